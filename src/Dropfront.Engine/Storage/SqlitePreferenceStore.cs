@@ -77,7 +77,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Number of transactions committed since opening (empty commits are not counted).</summary>
     public int CommitCount { get; private set; }
 
-    /// <summary>Whether writes were made since the last successful commit.</summary>
+    /// <summary>Whether writes were made since the last successful commit (for a read-only store, since the
+    /// last commit, which only drops the queue).</summary>
     public bool HasUncommittedChanges => _mirror.HasChanges;
 
     /// <summary>Number of keys held.</summary>
@@ -141,6 +142,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
 
             return result;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
+        {
+            lockStream?.Dispose();
+            return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
+                $"Your saved progress in {dbPath} could not be opened ({e.Message}). It was left as it is; the game can be played, but progress will not be saved.");
         }
         catch
         {
@@ -262,30 +269,31 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             PreferenceMirror? mirror = null;
-            try
+            if (File.Exists(dbPath))
             {
-                connection = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
-                mirror = LoadChecked(dbPath, connection);
-            }
-            catch (StoreUnreadableException e)
-            {
-                connection?.Dispose();
-                connection = null;
-                unreadable = e;
                 try
                 {
-                    movedTo = StoreFiles.MoveAside(dbPath, DateTime.UtcNow);
+                    // Checked through a read-only connection: closing a writable one would let SQLite fold
+                    // the log into the file and delete it, changing a damaged store before it is kept aside.
+                    mirror = LoadReadOnly(dbPath);
                 }
-                catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                catch (StoreUnreadableException e)
                 {
-                    return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
-                        $"Your saved progress in {dbPath} could not be read because {e.Message}, and it could not be moved aside ({moveError.Message}). " +
-                        "It was left as it is; the game can be played, but progress will not be saved.");
+                    unreadable = e;
+                    try
+                    {
+                        movedTo = StoreFiles.MoveAside(dbPath, DateTime.UtcNow);
+                    }
+                    catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+                    {
+                        return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
+                            $"Your saved progress in {dbPath} could not be read because {e.Message}, and it could not be moved aside ({moveError.Message}). " +
+                            "It was left as it is; the game can be played, but progress will not be saved.");
+                    }
                 }
-
-                connection = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
             }
 
+            connection = Connect(dbPath, SqliteOpenMode.ReadWriteCreate);
             bool fresh = mirror is null;
             Configure(connection);
             if (mirror is null)
@@ -316,13 +324,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Log.Info($"Opened the preference store at {dbPath} ({store.Count} keys).");
             return new PreferenceStoreOpenResult(store, PreferenceStoreOpenOutcome.Opened, null);
         }
-        catch (SqliteException e)
-        {
-            connection?.Dispose();
-            return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
-                $"Your saved progress in {dbPath} could not be opened ({e.Message}). It was left as it is; the game can be played, but progress will not be saved.");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
             connection?.Dispose();
             return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
@@ -342,7 +344,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         PreferenceMirror mirror;
         try
         {
-            mirror = LoadReadOnly(dbPath);
+            mirror = LoadReadOnly(dbPath, readOnlyFolder: !folderWritable) ?? new PreferenceMirror();
         }
         catch (StoreUnreadableException) when (folderWritable)
         {
@@ -365,20 +367,34 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             $"Your saved progress was loaded, but it will not be saved: {where}. The game can be played; changes last until it closes.");
     }
 
-    private static PreferenceMirror LoadReadOnly(string dbPath)
+    /// <summary>Reads and checks the store through a read-only connection, which never writes the database
+    /// or its log (it may create the shared-memory file); null for an empty database.</summary>
+    /// <param name="dbPath">The store file.</param>
+    /// <param name="readOnlyFolder">Whether the folder must not be written; then a log that cannot be read
+    /// without a shared-memory file is skipped rather than failing the open.</param>
+    private static PreferenceMirror? LoadReadOnly(string dbPath, bool readOnlyFolder = false)
     {
         // With no write-ahead log left behind, the file alone is the whole store and can be read as immutable:
-        // SQLite then creates no lock or shared-memory files in a folder we must not write. A log left by a
-        // crash needs the normal read path, which may have to create the shared-memory file.
-        bool hasLog = File.Exists(dbPath + "-wal");
-        if (!hasLog)
+        // SQLite then creates no lock or shared-memory files at all. A log left by a crash needs the normal
+        // read path.
+        if (File.Exists(dbPath + "-wal"))
         {
-            using SqliteConnection immutable = Connect(StoreFiles.ToSqliteUri(dbPath) + "?immutable=1", SqliteOpenMode.ReadOnly);
-            return LoadChecked(dbPath, immutable) ?? new PreferenceMirror();
+            try
+            {
+                using SqliteConnection connection = Connect(dbPath, SqliteOpenMode.ReadOnly);
+                return LoadChecked(dbPath, connection);
+            }
+            catch (SqliteException e) when (readOnlyFolder && e.SqliteErrorCode is 8 or 14)
+            {
+                // SQLITE_READONLY or SQLITE_CANTOPEN: no shared-memory file can be made, so the log cannot be
+                // read. What the file alone holds (everything up to the last checkpoint) is the best there is,
+                // and nothing will be written anyway.
+                Log.Warning($"The last moments of play in {dbPath}-wal cannot be read in a read-only folder ({e.Message}).");
+            }
         }
 
-        using SqliteConnection connection = Connect(dbPath, SqliteOpenMode.ReadOnly);
-        return LoadChecked(dbPath, connection) ?? new PreferenceMirror();
+        using SqliteConnection immutable = Connect(StoreFiles.ToSqliteUri(dbPath) + "?immutable=1", SqliteOpenMode.ReadOnly);
+        return LoadChecked(dbPath, immutable);
     }
 
     private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
