@@ -70,8 +70,17 @@ public static class MeshFactory
 
         for (var i = 0; i < segments; i++)
         {
+            // At a point (a cone's tip) one half of the quad has no area and is left out.
             var bl = i * 2;
-            b.AddQuad(bl, bl + 2, bl + 3, bl + 1);
+            if (rb > 0f)
+            {
+                b.AddTriangle(bl, bl + 2, bl + 3);
+            }
+
+            if (rt > 0f)
+            {
+                b.AddTriangle(bl, bl + 3, bl + 1);
+            }
         }
 
         AddCap(b, rt, y1, segments, up: true, c);
