@@ -95,17 +95,17 @@ public sealed class CharacterMover : Collider
         {
             // Up by the step height, across, then back down: a ledge lower than the step is climbed.
             var before = pos;
-            Sweep(system, ref pos, offset, new Vector3(0f, StepOffset, 0f), side: false, ref flags);
+            Sweep(system, ref pos, offset, new Vector3(0f, StepOffset, 0f), Pass.Up, ref flags);
             var climbed = pos.Y - before.Y;
             flags = CollisionFlags.None;
-            Sweep(system, ref pos, offset, horizontal, side: true, ref flags);
+            Sweep(system, ref pos, offset, horizontal, Pass.Side, ref flags);
             var sideFlags = flags;
-            Sweep(system, ref pos, offset, new Vector3(0f, delta.Y - climbed, 0f), side: false, ref flags);
+            Sweep(system, ref pos, offset, new Vector3(0f, delta.Y - climbed, 0f), Pass.Down, ref flags);
             flags |= sideFlags;
         }
         else
         {
-            Sweep(system, ref pos, offset, delta, side: true, ref flags);
+            Sweep(system, ref pos, offset, delta, Pass.Side, ref flags);
         }
 
         IsGrounded = (flags & CollisionFlags.Below) != 0 || (delta.Y <= 0f && Probe(system, pos, offset));
@@ -170,7 +170,7 @@ public sealed class CharacterMover : Collider
 
     private WorldShape CapsuleAt(Vector3 pos, Vector3 offset) => Shape.Translated(pos + offset - Shape.Center);
 
-    private void Sweep(PhysicsSystem system, ref Vector3 pos, Vector3 offset, Vector3 delta, bool side, ref CollisionFlags flags)
+    private void Sweep(PhysicsSystem system, ref Vector3 pos, Vector3 offset, Vector3 delta, Pass pass, ref CollisionFlags flags)
     {
         var length = delta.Length();
         if (length < MinMove)
@@ -185,15 +185,15 @@ public sealed class CharacterMover : Collider
         for (var i = 0; i < steps; i++)
         {
             pos += step;
-            Depenetrate(system, ref pos, offset, side, ref flags);
+            Depenetrate(system, ref pos, offset, pass, ref flags);
         }
     }
 
-    private void Depenetrate(PhysicsSystem system, ref Vector3 pos, Vector3 offset, bool side, ref CollisionFlags flags)
+    private void Depenetrate(PhysicsSystem system, ref Vector3 pos, Vector3 offset, Pass pass, ref CollisionFlags flags)
     {
         var cosSlope = MathF.Cos(SlopeLimit * MathUtil.Deg2Rad);
         var list = system.MoverCandidates;
-        for (var pass = 0; pass < DepenetrationPasses; pass++)
+        for (var round = 0; round < DepenetrationPasses; round++)
         {
             var capsule = CapsuleAt(pos, offset);
             list.Clear();
@@ -207,14 +207,22 @@ public sealed class CharacterMover : Collider
                 }
 
                 capsule = CapsuleAt(pos, offset);
-                if (!Geometry.Penetration(capsule, other.Shape, out var n, out var depth) || depth <= 1e-5f)
+                if (!Geometry.RoundedContact(capsule, other.Shape, out var n, out var depth, out var surface) || depth <= 1e-5f)
                 {
                     continue;
                 }
 
-                if (n.Y >= cosSlope)
+                // Walkability is the touched surface's, so the rim of a step is floor even though the
+                // capsule meets it at an angle.
+                if (surface.Y >= cosSlope && n.Y > 0.05f)
                 {
                     flags |= CollisionFlags.Below;
+                    if (pass == Pass.Down)
+                    {
+                        // Settling: stand straight up on what is below instead of sliding off its rim.
+                        depth = MathF.Min(depth / n.Y, StepOffset + depth);
+                        n = Vector3.UnitY;
+                    }
                 }
                 else if (n.Y <= -0.7f)
                 {
@@ -223,7 +231,7 @@ public sealed class CharacterMover : Collider
                 else
                 {
                     flags |= CollisionFlags.Sides;
-                    if (side && n.Y > 0f)
+                    if (pass == Pass.Side && n.Y > 0f)
                     {
                         // A slope too steep to stand on is a wall while walking: push straight back, never up it.
                         var flat = new Vector3(n.X, 0f, n.Z);
@@ -258,7 +266,7 @@ public sealed class CharacterMover : Collider
         var grounded = false;
         foreach (var other in list)
         {
-            if (Blocks(system, other) && Geometry.Penetration(capsule, other.Shape, out var n, out _) && n.Y >= cosSlope)
+            if (Blocks(system, other) && Geometry.RoundedContact(capsule, other.Shape, out var n, out _, out var surface) && surface.Y >= cosSlope && n.Y > 0.05f)
             {
                 grounded = true;
                 break;
@@ -267,6 +275,13 @@ public sealed class CharacterMover : Collider
 
         list.Clear();
         return grounded;
+    }
+
+    private enum Pass
+    {
+        Side,
+        Up,
+        Down,
     }
 
     private bool Blocks(PhysicsSystem system, Collider other) =>

@@ -25,17 +25,34 @@ internal static class Geometry
 
         if (a.Kind == ShapeKind.Rounded)
         {
-            return RoundedBox(a.P0, a.P1, a.Radius, b, out normal, out depth);
+            return RoundedBox(a.P0, a.P1, a.Radius, b, out normal, out depth, out _);
         }
 
         if (b.Kind == ShapeKind.Rounded)
         {
-            var hit = RoundedBox(b.P0, b.P1, b.Radius, a, out normal, out depth);
+            var hit = RoundedBox(b.P0, b.P1, b.Radius, a, out normal, out depth, out _);
             normal = -normal;
             return hit;
         }
 
         return BoxBox(a, b, out normal, out depth);
+    }
+
+    /// <summary>
+    /// Like <see cref="Penetration"/> for a rounded <paramref name="a"/>, and also the normal of the
+    /// surface of <paramref name="b"/> that is touched: on a box's edge, the most upward of the faces that
+    /// meet there, so that the rim of a step counts as floor and not as a slope.
+    /// </summary>
+    public static bool RoundedContact(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth, out Vector3 surface)
+    {
+        if (b.Kind == ShapeKind.Rounded)
+        {
+            var hit = RoundedRounded(a.P0, a.P1, a.Radius, b.P0, b.P1, b.Radius, out normal, out depth);
+            surface = normal;
+            return hit;
+        }
+
+        return RoundedBox(a.P0, a.P1, a.Radius, b, out normal, out depth, out surface);
     }
 
     private static bool RoundedRounded(Vector3 a0, Vector3 a1, float ra, Vector3 b0, Vector3 b1, float rb, out Vector3 normal, out float depth)
@@ -67,7 +84,7 @@ internal static class Geometry
         return true;
     }
 
-    private static bool RoundedBox(Vector3 p0, Vector3 p1, float r, in WorldShape box, out Vector3 normal, out float depth)
+    private static bool RoundedBox(Vector3 p0, Vector3 p1, float r, in WorldShape box, out Vector3 normal, out float depth, out Vector3 surface)
     {
         var inv = Quaternion.Conjugate(box.Rotation);
         var l0 = Vector3.Transform(p0 - box.Center, inv);
@@ -100,6 +117,7 @@ internal static class Geometry
             }
 
             normal = Vector3.Transform(local, box.Rotation);
+            surface = normal;
             depth = best;
             return true;
         }
@@ -112,6 +130,7 @@ internal static class Geometry
         if (dist2 >= r * r)
         {
             normal = default;
+            surface = default;
             depth = 0f;
             return false;
         }
@@ -119,6 +138,25 @@ internal static class Geometry
         var dist = MathF.Sqrt(dist2);
         normal = Vector3.Transform(dist > Epsilon ? diff / dist : Vector3.UnitY, box.Rotation);
         depth = r - dist;
+        surface = normal;
+        var bestUp = float.MinValue;
+        for (var i = 0; i < 3; i++)
+        {
+            // Faces the closest point lies on (one for a face, two on an edge, three at a corner).
+            var qi = Comp(q, i);
+            if (MathF.Abs(qi) < Comp(h, i) - 1e-4f)
+            {
+                continue;
+            }
+
+            var face = Vector3.Transform(Axis(i) * MathF.Sign(qi), box.Rotation);
+            if (face.Y > bestUp)
+            {
+                bestUp = face.Y;
+                surface = face;
+            }
+        }
+
         return true;
     }
 
