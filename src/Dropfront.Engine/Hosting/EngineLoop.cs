@@ -1,4 +1,5 @@
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Storage;
 
 namespace Dropfront.Engine.Hosting;
 
@@ -96,7 +97,7 @@ public sealed class EngineLoop
         // 7. Delayed calls, tasks, tweens.
         world.Scheduler.RunDue();
         world.Tasks.ResumeAll();
-        world.Tweens.Advance(Time.DeltaTime);
+        world.Tweens.Advance();
 
         // 8. LateUpdate.
         world.RunLateUpdates();
@@ -113,6 +114,8 @@ public sealed class EngineLoop
             systems[i].OnFrameEnd();
         }
 
+        // Everything the frame wrote reaches the disk together, or not at all.
+        PlayerPrefs.CommitFrame();
         FrameEnded?.Invoke();
     }
 
@@ -125,6 +128,7 @@ public sealed class EngineLoop
             s.OnFrameEnd();
         }
 
+        PlayerPrefs.CommitFrame();
         FrameEnded?.Invoke();
     }
 
