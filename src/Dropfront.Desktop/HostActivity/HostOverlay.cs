@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Rendering;
@@ -27,6 +28,7 @@ public sealed class HostOverlay : Behaviour
     private GameObject? video;
     private Text? countdown;
     private Image? progress;
+    private Transform? reelMark;
     private string videoKind = "1";
     private float videoLength;
     private float videoElapsed;
@@ -227,6 +229,12 @@ public sealed class HostOverlay : Behaviour
 
     private void ShowVideoProgress()
     {
+        // Something moves on the reel, so it reads as a video and not a frozen card.
+        var spin = videoElapsed * 40f * (MathF.PI / 180f);
+        var pulse = 1f + (0.08f * MathF.Sin(videoElapsed * 5f));
+        reelMark!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, spin);
+        reelMark.LocalScale = new Vector3(pulse, pulse, 1f);
+
         var left = (int)MathF.Ceiling(videoLength - videoElapsed);
         countdown!.Value = "Reward in " + left.ToString(CultureInfo.InvariantCulture);
         progress!.FillAmount = videoElapsed / videoLength;
@@ -237,13 +245,12 @@ public sealed class HostOverlay : Behaviour
         var root = Cover(Transform, "Video", 0.94f);
         var t = root.Transform;
         var screen = MenuKit.Panel(t, "Screen", At.Center(0f, 30f, 880f, 495f), new Color(0.03f, 0.04f, 0.035f, 1f)).Transform;
-        MenuKit.Picture(screen, "Crosshair", MenuSprites.Icon("crosshair"), MenuPalette.Accent.WithAlpha(0.5f), At.Center(0f, 40f, 260f, 260f));
+        reelMark = MenuKit.Picture(screen, "Crosshair", MenuSprites.Icon("crosshair"), MenuPalette.Accent.WithAlpha(0.5f), At.Center(0f, 40f, 260f, 260f)).Transform;
         MenuKit.Label(screen, "Headline", "DROPFRONT  RECRUITMENT REEL", 34f, MenuPalette.Text, At.Bottom(96f, 800f, 44f), TextAlignment.MiddleCenter);
         MenuKit.Label(screen, "Tagline", "Jump in. Land close. Hold the line.", 22f, MenuPalette.TextDim, At.Bottom(60f, 800f, 30f), TextAlignment.MiddleCenter);
         MenuKit.Picture(screen, "Track", MenuSprites.White, MenuPalette.Secondary, At.Bottom(24f, 820f, 8f));
         progress = MenuKit.Picture(screen, "Progress", MenuSprites.White, MenuPalette.Accent, At.Bottom(24f, 820f, 8f));
         progress.FillMethod = FillMethod.Horizontal;
-        progress.PreserveAspect = false;
         MenuKit.Label(t, "Sponsored", "REWARDED VIDEO", 18f, MenuPalette.TextDim, At.TopLeft(200f, 60f, 400f, 28f));
         countdown = MenuKit.Label(t, "Countdown", string.Empty, 26f, MenuPalette.Gold, At.Bottom(70f, 500f, 40f), TextAlignment.MiddleCenter);
         MenuKit.Button(t, "SkipBtn", "SKIP", ButtonStyle.Secondary, At.TopRight(200f, 48f, 150f, 50f), "close", 20f)

@@ -44,6 +44,9 @@ public static class MenuPalette
     /// <summary>Leaving the game, under the pointer.</summary>
     public static Color DangerHover => Color.FromHex("#D2543F");
 
+    /// <summary>Leaving the game, while pressed.</summary>
+    public static Color DangerPressed => Color.FromHex("#8E3023");
+
     /// <summary>Main text.</summary>
     public static Color Text => Color.FromHex("#ECE8DC");
 

@@ -41,7 +41,8 @@ public static class MenuKit
         image.Sprite = sprite;
         image.Color = color;
         image.RaycastTarget = raycast;
-        image.PreserveAspect = sprite is not null && !sprite.HasBorder;
+        // Icons keep their shape in any box; plain fills and nine-sliced frames stretch to it.
+        image.PreserveAspect = sprite is not null && !sprite.HasBorder && sprite != MenuSprites.White && sprite != MenuSprites.Backdrop;
         return image;
     }
 
@@ -77,7 +78,7 @@ public static class MenuKit
         (button.NormalColor, button.HighlightedColor, button.PressedColor) = style switch
         {
             ButtonStyle.Primary => (MenuPalette.Accent, MenuPalette.AccentHover, MenuPalette.AccentPressed),
-            ButtonStyle.Danger => (MenuPalette.Danger, MenuPalette.DangerHover, MenuPalette.AccentPressed * MenuPalette.Danger),
+            ButtonStyle.Danger => (MenuPalette.Danger, MenuPalette.DangerHover, MenuPalette.DangerPressed),
             _ => (MenuPalette.Secondary, MenuPalette.SecondaryHover, MenuPalette.SecondaryPressed),
         };
         button.DisabledColor = MenuPalette.Disabled;
