@@ -14,8 +14,11 @@ public static class WeaponThumbnails
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, 0.8f, 0.4f));
 
-    /// <summary>Renders <paramref name="mesh"/> wearing <paramref name="skin"/> into a <paramref name="width"/> × <paramref name="height"/> texture.</summary>
-    public static Texture2D Render(string name, Mesh mesh, Texture2D skin, int width, int height)
+    /// <summary>
+    /// Renders the meshes of one model, each with its texture (none: its vertex colours alone), into a
+    /// <paramref name="width"/> × <paramref name="height"/> texture.
+    /// </summary>
+    public static Texture2D Render(string name, IReadOnlyList<(Mesh Mesh, Texture2D? Texture)> parts, int width, int height)
     {
         var w = width * Supersample;
         var h = height * Supersample;
@@ -25,46 +28,53 @@ public static class WeaponThumbnails
 
         // Barrel (local -Z) to the right, turned a little towards the viewer and seen slightly from above.
         var view = Matrix4x4.CreateRotationY((-MathF.PI / 2f) + 0.35f) * Matrix4x4.CreateRotationX(0.18f);
-        var positions = mesh.Positions;
-        var projected = new Vector3[positions.Length];
+        var projected = new Vector3[parts.Count][];
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        for (var i = 0; i < positions.Length; i++)
+        for (var k = 0; k < parts.Count; k++)
         {
-            var p = Vector3.Transform(positions[i], view);
-            projected[i] = p;
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            var positions = parts[k].Mesh.Positions;
+            var p = projected[k] = new Vector3[positions.Length];
+            for (var i = 0; i < positions.Length; i++)
+            {
+                p[i] = Vector3.Transform(positions[i], view);
+                min = Vector2.Min(min, new Vector2(p[i].X, p[i].Y));
+                max = Vector2.Max(max, new Vector2(p[i].X, p[i].Y));
+            }
         }
 
         var extent = Vector2.Max(max - min, new Vector2(1e-4f));
         var scale = MathF.Min(w * 0.86f / extent.X, h * 0.8f / extent.Y);
-        var offset = new Vector2(w, h) * 0.5f - ((min + max) * 0.5f * scale);
-        for (var i = 0; i < projected.Length; i++)
+        var offset = (new Vector2(w, h) * 0.5f) - ((min + max) * 0.5f * scale);
+        for (var k = 0; k < parts.Count; k++)
         {
-            var p = projected[i];
+            var p = projected[k];
+            for (var i = 0; i < p.Length; i++)
+            {
+                // Screen rows run downwards; model Y runs upwards.
+                p[i] = new Vector3((p[i].X * scale) + offset.X, h - ((p[i].Y * scale) + offset.Y), p[i].Z);
+            }
 
-            // Screen rows run downwards; model Y runs upwards.
-            projected[i] = new Vector3((p.X * scale) + offset.X, h - ((p.Y * scale) + offset.Y), p.Z);
-        }
-
-        var normals = mesh.Normals;
-        var uvs = mesh.Uvs;
-        var colors = mesh.Colors;
-        var indices = mesh.Indices;
-        for (var t = 0; t + 2 < indices.Length; t += 3)
-        {
-            int a = indices[t], b = indices[t + 1], c = indices[t + 2];
-            var n = Vector3.Normalize(Vector3.TransformNormal(normals[a] + normals[b] + normals[c], view));
-            var light = 0.45f + (0.7f * MathF.Max(0f, Vector3.Dot(n, LightDirection)));
-            var tint = colors.Length > 0 ? colors[a].ToVector4() : Vector4.One;
-            FillTriangle(projected[a], projected[b], projected[c], uvs[a], uvs[b], uvs[c], skin, tint * new Vector4(light, light, light, 1f), color, depth, w, h);
+            var mesh = parts[k].Mesh;
+            var texture = parts[k].Texture;
+            var normals = mesh.Normals;
+            var uvs = mesh.Uvs;
+            var colors = mesh.Colors;
+            var indices = mesh.Indices;
+            for (var t = 0; t + 2 < indices.Length; t += 3)
+            {
+                int a = indices[t], b = indices[t + 1], c = indices[t + 2];
+                var n = Vector3.Normalize(Vector3.TransformNormal(normals[a] + normals[b] + normals[c], view));
+                var light = 0.45f + (0.7f * MathF.Max(0f, Vector3.Dot(n, LightDirection)));
+                var tint = colors.Length > 0 ? colors[a].ToVector4() : Vector4.One;
+                FillTriangle(p[a], p[b], p[c], uvs[a], uvs[b], uvs[c], texture, tint * new Vector4(light, light, light, 1f), color, depth, w, h);
+            }
         }
 
         return Downsample(name, color, depth, width, height);
     }
 
-    private static void FillTriangle(Vector3 p0, Vector3 p1, Vector3 p2, Vector2 t0, Vector2 t1, Vector2 t2, Texture2D skin, Vector4 shade, Vector4[] color, float[] depth, int w, int h)
+    private static void FillTriangle(Vector3 p0, Vector3 p1, Vector3 p2, Vector2 t0, Vector2 t1, Vector2 t2, Texture2D? skin, Vector4 shade, Vector4[] color, float[] depth, int w, int h)
     {
         var area = Edge(p0, p1, p2);
         if (MathF.Abs(area) < 1e-6f)
@@ -99,7 +109,7 @@ public static class WeaponThumbnails
 
                 depth[i] = z;
                 var uv = (w0 * t0) + (w1 * t1) + (w2 * t2);
-                color[i] = Sample(skin, uv) * shade;
+                color[i] = (skin is null ? Vector4.One : Sample(skin, uv)) * shade;
             }
         }
     }

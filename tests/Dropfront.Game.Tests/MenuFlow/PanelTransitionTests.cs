@@ -75,6 +75,19 @@ public class PanelTransitionTests
     }
 
     [Fact]
+    public void TheLoadingAnimationTakesItselfAwayOnceTheCoverIsUpForTheCut()
+    {
+        Boot();
+        var animation = loadingAnimation.AddComponent<LoadingAnimation>();
+        animation.BlackScreen = cover;
+        var t0 = Time.TimeAsDouble;
+        first.OnClickNext();
+
+        AssertAt(3.2, When(t0, () => !loadingAnimation.ActiveSelf));
+        Assert.True(second.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BackHidesThePanelAtOnceAndBringsThePreviousOneAfter3Seconds()
     {
         Boot();
