@@ -1,2 +1,2 @@
-// The engine keeps one current run in static state, so tests of this assembly run one at a time.
+// The engine keeps static state (the log, the preference facade), so tests run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,4 +1,5 @@
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Storage;
 
 namespace Dropfront.Engine.Hosting;
 
@@ -113,6 +114,8 @@ public sealed class EngineLoop
             systems[i].OnFrameEnd();
         }
 
+        // Everything the frame wrote reaches the disk together, or not at all.
+        PlayerPrefs.CommitFrame();
         FrameEnded?.Invoke();
     }
 
@@ -125,6 +128,7 @@ public sealed class EngineLoop
             s.OnFrameEnd();
         }
 
+        PlayerPrefs.CommitFrame();
         FrameEnded?.Invoke();
     }
 

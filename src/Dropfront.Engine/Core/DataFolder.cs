@@ -1,0 +1,130 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Dropfront.Engine.Core;
+
+/// <summary>
+/// The folder where the game keeps its preference store and its log, found once at start-up by
+/// <see cref="Resolve(string?)"/>: the <c>--data-dir</c> value, else the <c>DROPFRONT_DATA_DIR</c> environment
+/// variable, else the platform's per-user data folder. It is never the executable's own folder, which may be
+/// read-only, shared between users or replaced by an update.
+/// </summary>
+public sealed class DataFolder
+{
+    /// <summary>Environment variable that overrides the platform folder (the command line wins over it).</summary>
+    public const string EnvironmentVariable = "DROPFRONT_DATA_DIR";
+
+    private DataFolder(string? path, bool isAvailable, string? message)
+    {
+        Path = path;
+        IsAvailable = isAvailable;
+        Message = message;
+    }
+
+    internal enum HostOs
+    {
+        Linux,
+        Windows,
+        MacOS,
+    }
+
+    /// <summary>Full path of the folder; when it is not available, the path that was tried (null when no
+    /// candidate could even be named, for example without a home folder).</summary>
+    public string? Path { get; }
+
+    /// <summary>Whether the folder exists (it was created if needed) and can be used.</summary>
+    [MemberNotNullWhen(true, nameof(Path))]
+    public bool IsAvailable { get; }
+
+    /// <summary>When not available, a plain-words reason for the player and the log; null otherwise.</summary>
+    public string? Message { get; }
+
+    /// <summary>Finds and creates the data folder.</summary>
+    /// <param name="cliOverride">The <c>--data-dir</c> value from the command line, or null.</param>
+    public static DataFolder Resolve(string? cliOverride) =>
+        Resolve(cliOverride, ReadEnvironment, CurrentOs(), Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+
+    /// <summary>Finds and creates the data folder; every outside input is passed in so tests can choose them.</summary>
+    internal static DataFolder Resolve(string? cliOverride, Func<string, string?> getEnvironment, HostOs os, string? homeFolder)
+    {
+        string? candidate = Choose(cliOverride, getEnvironment, os, homeFolder);
+        if (candidate is null)
+        {
+            return new DataFolder(null, false,
+                "Dropfront could not find a folder for its saved progress (no home folder is set). Pass --data-dir DIR to choose one.");
+        }
+
+        string full;
+        try
+        {
+            full = System.IO.Path.GetFullPath(candidate);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return new DataFolder(candidate, false, $"The data folder \"{candidate}\" is not a usable path ({e.Message}).");
+        }
+
+        try
+        {
+            Directory.CreateDirectory(full);
+            return new DataFolder(full, true, null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new DataFolder(full, false,
+                $"Dropfront cannot create its data folder {full} ({e.Message}). Choose another one with --data-dir DIR.");
+        }
+    }
+
+    /// <summary>The folder that would be used, before it is made absolute and created; null when there is none.</summary>
+    internal static string? Choose(string? cliOverride, Func<string, string?> getEnvironment, HostOs os, string? homeFolder)
+    {
+        if (!string.IsNullOrWhiteSpace(cliOverride))
+        {
+            return cliOverride;
+        }
+
+        string? fromEnvironment = getEnvironment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
+
+        bool hasHome = !string.IsNullOrEmpty(homeFolder);
+        switch (os)
+        {
+            case HostOs.Windows:
+                string? localAppData = getEnvironment("LOCALAPPDATA");
+                if (!string.IsNullOrEmpty(localAppData))
+                {
+                    return System.IO.Path.Combine(localAppData, "Dropfront");
+                }
+
+                return hasHome ? System.IO.Path.Combine(homeFolder!, "AppData", "Local", "Dropfront") : null;
+            case HostOs.MacOS:
+                return hasHome ? System.IO.Path.Combine(homeFolder!, "Library", "Application Support", "Dropfront") : null;
+            default:
+                // XDG asks that a relative XDG_DATA_HOME be ignored.
+                string? xdg = getEnvironment("XDG_DATA_HOME");
+                if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
+                {
+                    return System.IO.Path.Combine(xdg, "dropfront");
+                }
+
+                return hasHome ? System.IO.Path.Combine(homeFolder!, ".local", "share", "dropfront") : null;
+        }
+    }
+
+    private static string? ReadEnvironment(string name)
+    {
+        string? value = Environment.GetEnvironmentVariable(name);
+        if (string.IsNullOrEmpty(value) && name == "LOCALAPPDATA" && OperatingSystem.IsWindows())
+        {
+            value = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        }
+
+        return value;
+    }
+
+    private static HostOs CurrentOs() =>
+        OperatingSystem.IsWindows() ? HostOs.Windows : OperatingSystem.IsMacOS() ? HostOs.MacOS : HostOs.Linux;
+}

@@ -1,0 +1,138 @@
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Engine.Tests.Storage;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public LogTests() => Log.Reset();
+
+    public void Dispose()
+    {
+        Log.Reset();
+        _folder.Dispose();
+    }
+
+    [Fact]
+    public void TheCaptureFindsLinesFromAnIndexOnAndCanBeCleared()
+    {
+        Log.Info("interstitial requested");
+        int mark = Log.Capture.Count;
+        Log.Info("rewarded video shown");
+        Log.Warning("ad failed to load");
+
+        Assert.Equal(3, Log.Capture.Count);
+        Assert.True(Log.Capture.Contains("interstitial", 0));
+        Assert.False(Log.Capture.Contains("interstitial", mark));
+        Assert.Equal(2, Log.Capture.IndexOf("failed", mark));
+        Assert.Equal(["interstitial requested", "rewarded video shown", "ad failed to load"], Log.Capture.Lines);
+
+        Log.Capture.Clear();
+        Assert.Equal(0, Log.Capture.Count);
+        Assert.False(Log.Capture.Contains("video"));
+    }
+
+    [Fact]
+    public void AFullCaptureDropsItsOldestLinesButKeepsIndices()
+    {
+        for (int i = 0; i < LogCapture.Capacity + 5; i++)
+        {
+            Log.Info("line " + i);
+        }
+
+        string last = "line " + (LogCapture.Capacity + 4);
+        Assert.Equal(LogCapture.Capacity + 5, Log.Capture.Count);
+        Assert.InRange(Log.Capture.Lines.Count, 1, LogCapture.Capacity);
+        Assert.Equal(last, Log.Capture.Lines[^1]);
+        Assert.Equal(-1, Log.Capture.IndexOf("line 0"));
+        Assert.Equal(LogCapture.Capacity + 4, Log.Capture.IndexOf(last));
+        Assert.Equal(LogCapture.Capacity + 4, Log.Capture.IndexOf(last, LogCapture.Capacity + 4));
+        Assert.False(Log.Capture.Contains(last, LogCapture.Capacity + 5));
+    }
+
+    [Fact]
+    public void TheFileKeepsTheLastRunsAndRotatesOnEachStart()
+    {
+        for (int run = 1; run <= Log.KeptRuns + 2; run++)
+        {
+            Log.Configure(_folder.Path, verbose: false);
+            Log.Info("run " + run);
+        }
+
+        Log.Reset();
+
+        Assert.Equal(
+            ["dropfront.1.log", "dropfront.2.log", "dropfront.3.log", "dropfront.4.log", "dropfront.log"],
+            _folder.FileNames());
+        Assert.EndsWith("run 7", File.ReadAllText(_folder.File("dropfront.log")).TrimEnd());
+        Assert.EndsWith("run 6", File.ReadAllText(_folder.File("dropfront.1.log")).TrimEnd());
+        Assert.EndsWith("run 3", File.ReadAllText(_folder.File("dropfront.4.log")).TrimEnd());
+    }
+
+    [Fact]
+    public void ALogStillWrittenByAnotherCopyIsNeitherRotatedNorShared()
+    {
+        // The first copy's writer, opened the way the log opens its file.
+        using (var first = new FileStream(_folder.File(Log.FileName), FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete))
+        {
+            first.Write("first copy\n"u8);
+            Log.Configure(_folder.Path, verbose: false);
+            Log.Info("second copy");
+        }
+
+        Assert.Null(Log.FilePath);
+        Assert.True(Log.Capture.Contains("in use by another running copy"));
+        Assert.Equal([Log.FileName], _folder.FileNames());
+        Assert.Equal("first copy\n", File.ReadAllText(_folder.File(Log.FileName)));
+    }
+
+    [Fact]
+    public void LinesFromManyThreadsAllArriveWhole()
+    {
+        Log.Configure(_folder.Path, verbose: false);
+        const int threads = 8;
+        const int perThread = 500;
+
+        Parallel.For(0, threads, new ParallelOptions { MaxDegreeOfParallelism = threads }, t =>
+        {
+            for (int i = 0; i < perThread; i++)
+            {
+                Log.Info($"thread {t} line {i}");
+            }
+        });
+        string path = Log.FilePath!;
+        Log.Reset();
+
+        string[] fileLines = File.ReadAllLines(path);
+        Assert.All(fileLines, line => Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z INFO  thread \d line \d+$", line));
+        var expected = Enumerable.Range(0, threads).SelectMany(t => Enumerable.Range(0, perThread).Select(i => $"thread {t} line {i}")).ToHashSet();
+        Assert.True(expected.SetEquals(fileLines.Select(line => line[(line.IndexOf("thread", StringComparison.Ordinal))..])));
+        Assert.Equal(threads * perThread, fileLines.Length);
+    }
+
+    [Fact]
+    public void VerboseEchoesToStandardErrorWithLevels()
+    {
+        TextWriter original = Console.Error;
+        var error = new StringWriter();
+        Console.SetError(error);
+        try
+        {
+            Log.Info("quiet");
+            Log.Configure(null, verbose: true);
+            Log.Info("loud");
+            Log.Error("broken");
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        string echoed = error.ToString();
+        Assert.DoesNotContain("quiet", echoed);
+        Assert.Contains("INFO  loud", echoed);
+        Assert.Contains("ERROR broken", echoed);
+        Assert.Null(Log.FilePath);
+    }
+}
