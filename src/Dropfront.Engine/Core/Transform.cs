@@ -293,7 +293,8 @@ public sealed class Transform
     /// <summary>Moves by <paramref name="delta"/> given in world space.</summary>
     public void Translate(Vector3 delta) => Position += delta;
 
-    internal IReadOnlyList<Transform> Children => children;
+    /// <summary>The children, for the engine's own walks (a concrete list, so walking it allocates nothing).</summary>
+    internal List<Transform> Children => children;
 
     internal void DetachAllForDestroy()
     {

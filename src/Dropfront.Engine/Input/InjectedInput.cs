@@ -155,9 +155,13 @@ public sealed class InjectedInput : IInputSource
             }
         }
 
+        // A mouse button held as a key (Mouse0…) counts as the button, and the other way round.
         for (var b = 0; b < buttons.Length; b++)
         {
-            state.SetMouseButton(b, buttons[b]);
+            if (buttons[b] || keys[(int)KeyCode.Mouse0 + b])
+            {
+                state.SetMouseButton(b, true);
+            }
         }
 
         state.HasPointer = DrivesPointer;
@@ -181,7 +185,10 @@ public sealed class InjectedInput : IInputSource
 
             for (var b = 0; b < padButtons.Length; b++)
             {
-                state.SetGamepadButton((GamepadButton)b, padButtons[b]);
+                if (padButtons[b])
+                {
+                    state.SetGamepadButton((GamepadButton)b, true);
+                }
             }
         }
 

@@ -24,6 +24,7 @@ internal sealed class TweenRunner
         }
 
         tweens.RemoveAll(static t => t.IsFinished);
+        tween.StartTime = Time.TimeAsDouble;
         tweens.Add(tween);
         if (tween.Duration <= 0f)
         {
@@ -33,7 +34,7 @@ internal sealed class TweenRunner
         return tween;
     }
 
-    public void Advance(float dt)
+    public void Advance()
     {
         if (tweens.Count == 0)
         {
@@ -56,7 +57,7 @@ internal sealed class TweenRunner
                 continue;
             }
 
-            t.Elapsed += dt;
+            t.Elapsed = (float)(Time.TimeAsDouble - t.StartTime);
             var k = t.Duration <= 0f ? 1f : Math.Clamp(t.Elapsed / t.Duration, 0f, 1f);
             Apply(t, k);
             if (k >= 1f)
