@@ -1,0 +1,292 @@
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Engine.Rendering;
+
+/// <summary>
+/// What there is to draw this run: the renderers, cameras and lights that are enabled on active objects
+/// (they register themselves), and the static batches merged from the static renderers. The desktop
+/// renderer reads it after each frame; headless runs never ask, so they never pay for batching.
+/// </summary>
+public sealed class RenderSystem : IFrameSystem
+{
+    private readonly List<MeshRenderer> dynamicRenderers = new();
+    private readonly List<Camera> cameras = new();
+    private readonly List<Light> lights = new();
+    private readonly Dictionary<Material, StaticGroup> groupsByMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StaticGroup> groups = new();
+    private readonly List<StaticBatch> staticBatches = new();
+    private readonly MeshBuilder builder = new();
+    private bool anyGroupDirty;
+
+    /// <summary>A fresh run starts from the default look.</summary>
+    public RenderSystem()
+    {
+        RenderSettings.Reset();
+    }
+
+    /// <summary>Enabled, non-static renderers on active objects, in the order they were enabled.</summary>
+    public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
+
+    /// <summary>Number of enabled static renderers (drawn through <see cref="StaticBatches"/>).</summary>
+    public int StaticRendererCount { get; private set; }
+
+    /// <summary>How many times a static batch was rebuilt (the set or a member changed).</summary>
+    public int StaticRebuilds { get; private set; }
+
+    /// <summary>The static batches, rebuilt first where their set of renderers changed.</summary>
+    public IReadOnlyList<StaticBatch> StaticBatches
+    {
+        get
+        {
+            UpdateStaticBatches();
+            return staticBatches;
+        }
+    }
+
+    /// <summary>The camera that draws the world: highest depth among the enabled ones, the earliest on a tie.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            for (var i = 0; i < cameras.Count; i++)
+            {
+                if (best is null || cameras[i].Depth > best.Depth)
+                {
+                    best = cameras[i];
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The sun: the brightest enabled light.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            Light? best = null;
+            for (var i = 0; i < lights.Count; i++)
+            {
+                if (best is null || lights[i].Intensity > best.Intensity)
+                {
+                    best = lights[i];
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="renderers"/> with the dynamic renderers and <paramref name="batches"/> with the
+    /// static batches that can be seen from <paramref name="camera"/> (box against the view volume);
+    /// renderers without a mesh or material are left out.
+    /// </summary>
+    public void CollectVisible(Camera camera, List<MeshRenderer> renderers, List<StaticBatch> batches)
+    {
+        renderers.Clear();
+        batches.Clear();
+        var frustum = Frustum.Of(camera);
+        for (var i = 0; i < dynamicRenderers.Count; i++)
+        {
+            var r = dynamicRenderers[i];
+            if (r.Mesh is not null && r.Material is not null && frustum.Intersects(r.WorldBounds))
+            {
+                renderers.Add(r);
+            }
+        }
+
+        var all = StaticBatches;
+        for (var i = 0; i < all.Count; i++)
+        {
+            if (frustum.Intersects(all[i].Bounds))
+            {
+                batches.Add(all[i]);
+            }
+        }
+    }
+
+    internal void Add(MeshRenderer r)
+    {
+        if (!r.IsStatic)
+        {
+            if (!dynamicRenderers.Contains(r))
+            {
+                dynamicRenderers.Add(r);
+            }
+
+            return;
+        }
+
+        if (r.Material is null)
+        {
+            // Nothing to draw yet; it joins a group when it gets a material.
+            return;
+        }
+
+        if (!groupsByMaterial.TryGetValue(r.Material, out var group))
+        {
+            group = new StaticGroup(r.Material);
+            groupsByMaterial.Add(r.Material, group);
+            groups.Add(group);
+        }
+
+        if (!group.Members.Contains(r))
+        {
+            group.Members.Add(r);
+            StaticRendererCount++;
+            MarkDirty(group);
+        }
+    }
+
+    internal void Remove(MeshRenderer r, Material? material, bool wasStatic)
+    {
+        if (!wasStatic)
+        {
+            dynamicRenderers.Remove(r);
+            return;
+        }
+
+        if (material is not null && groupsByMaterial.TryGetValue(material, out var group) && group.Members.Remove(r))
+        {
+            StaticRendererCount--;
+            MarkDirty(group);
+        }
+    }
+
+    internal void Add(Camera c)
+    {
+        if (!cameras.Contains(c))
+        {
+            cameras.Add(c);
+        }
+    }
+
+    internal void Remove(Camera c) => cameras.Remove(c);
+
+    internal void Add(Light l)
+    {
+        if (!lights.Contains(l))
+        {
+            lights.Add(l);
+        }
+    }
+
+    internal void Remove(Light l) => lights.Remove(l);
+
+    private void MarkDirty(StaticGroup group)
+    {
+        group.Dirty = true;
+        anyGroupDirty = true;
+    }
+
+    private void UpdateStaticBatches()
+    {
+        // A static renderer that moved or whose mesh changed makes its group rebuild.
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            if (group.Dirty)
+            {
+                continue;
+            }
+
+            var members = group.Members;
+            for (var i = 0; i < members.Count; i++)
+            {
+                var r = members[i];
+                if (r.BatchedTransformVersion != r.Transform.Version || r.BatchedMeshVersion != (r.Mesh?.Version ?? -1))
+                {
+                    MarkDirty(group);
+                    break;
+                }
+            }
+        }
+
+        if (!anyGroupDirty)
+        {
+            return;
+        }
+
+        anyGroupDirty = false;
+        for (var g = groups.Count - 1; g >= 0; g--)
+        {
+            var group = groups[g];
+            if (!group.Dirty)
+            {
+                continue;
+            }
+
+            if (group.Members.Count == 0)
+            {
+                groups.RemoveAt(g);
+                groupsByMaterial.Remove(group.Material);
+                continue;
+            }
+
+            Rebuild(group);
+        }
+
+        staticBatches.Clear();
+        foreach (var group in groups)
+        {
+            staticBatches.AddRange(group.Batches);
+        }
+    }
+
+    private void Rebuild(StaticGroup group)
+    {
+        group.Dirty = false;
+        group.Batches.Clear();
+        StaticRebuilds++;
+        builder.Clear();
+        var merged = 0;
+        foreach (var r in group.Members)
+        {
+            r.BatchedTransformVersion = r.Transform.Version;
+            r.BatchedMeshVersion = r.Mesh?.Version ?? -1;
+            if (r.Mesh is null || r.Mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            // Batches stay within 16-bit indices; a single mesh bigger than that gets a batch of its own.
+            if (builder.VertexCount > 0 && builder.VertexCount + r.Mesh.VertexCount > Mesh.MaxVerticesFor16BitIndices)
+            {
+                Flush(group, merged);
+                merged = 0;
+            }
+
+            var m = r.Transform.LocalToWorldMatrix;
+            builder.Append(r.Mesh, m, Color.White);
+            merged++;
+        }
+
+        Flush(group, merged);
+    }
+
+    private void Flush(StaticGroup group, int merged)
+    {
+        if (builder.VertexCount == 0)
+        {
+            return;
+        }
+
+        var mesh = builder.ToMesh($"Static {group.Material.Name} #{group.Batches.Count}");
+        group.Batches.Add(new StaticBatch(group.Material, mesh, merged));
+        builder.Clear();
+    }
+
+    private sealed class StaticGroup(Material material)
+    {
+        public Material Material { get; } = material;
+
+        public List<MeshRenderer> Members { get; } = new();
+
+        public List<StaticBatch> Batches { get; } = new();
+
+        public bool Dirty { get; set; }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Dropfront.Engine.Rendering;
+
+/// <summary>Static renderers of one material merged into one world-space mesh: one draw call.</summary>
+public sealed class StaticBatch
+{
+    internal StaticBatch(Material material, Mesh mesh, int sourceCount)
+    {
+        Material = material;
+        Mesh = mesh;
+        SourceCount = sourceCount;
+        Bounds = mesh.Bounds;
+    }
+
+    /// <summary>The material every source renderer shares.</summary>
+    public Material Material { get; }
+
+    /// <summary>The merged geometry, already in world space.</summary>
+    public Mesh Mesh { get; }
+
+    /// <summary>How many renderers were merged.</summary>
+    public int SourceCount { get; }
+
+    /// <summary>The world-space box around the batch.</summary>
+    public Bounds Bounds { get; }
+}

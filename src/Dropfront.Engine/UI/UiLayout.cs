@@ -1,0 +1,108 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Engine.UI;
+
+/// <summary>The layout arithmetic shared by the draw walk, the hit test and the rect queries.</summary>
+internal static class UiLayout
+{
+    /// <summary>The placement of a root canvas: reference units scaled to pixels, origin bottom-left.</summary>
+    public static UiPlacement Root()
+    {
+        var s = Canvas.ScaleFactor;
+        return new UiPlacement(Matrix3x2.CreateScale(s), Vector2.Zero, Canvas.ReferenceSize);
+    }
+
+    /// <summary>The placement of <paramref name="child"/> (an object below a canvas) inside its parent's placement.</summary>
+    public static UiPlacement Child(Transform child, RectTransform? rt, in UiPlacement parent)
+    {
+        Vector2 size, pivotPos, pivot;
+        if (rt is null)
+        {
+            // No rect of its own: the object fills its parent.
+            pivot = new Vector2(0.5f, 0.5f);
+            size = parent.Size;
+            pivotPos = parent.Min + (parent.Size * 0.5f);
+        }
+        else
+        {
+            var aMin = parent.Min + (parent.Size * rt.AnchorMin);
+            var aMax = parent.Min + (parent.Size * rt.AnchorMax);
+            pivot = rt.Pivot;
+            size = aMax - aMin + rt.SizeDelta;
+            pivotPos = aMin + ((aMax - aMin) * pivot) + rt.AnchoredPosition;
+        }
+
+        var local = Matrix3x2.CreateTranslation(pivotPos);
+        var scale = child.LocalScale;
+        var rotation = child.LocalRotation;
+        if (rotation != Quaternion.Identity)
+        {
+            var z = MathUtil.ToEulerDegrees(rotation).Z;
+            local = Matrix3x2.CreateRotation(z * MathUtil.Deg2Rad) * local;
+        }
+
+        if (scale.X != 1f || scale.Y != 1f)
+        {
+            local = Matrix3x2.CreateScale(scale.X, scale.Y) * local;
+        }
+
+        return new UiPlacement(local * parent.ToScreen, -size * pivot, size);
+    }
+
+    /// <summary>The anchor reference point (in the parent's local space) that <see cref="RectTransform.AnchoredPosition"/> is measured from.</summary>
+    public static Vector2 AnchorReference(RectTransform rt, in UiPlacement parent)
+    {
+        var aMin = parent.Min + (parent.Size * rt.AnchorMin);
+        var aMax = parent.Min + (parent.Size * rt.AnchorMax);
+        return aMin + ((aMax - aMin) * rt.Pivot);
+    }
+
+    /// <summary>The root canvas of a transform: the topmost canvas among it and its parents.</summary>
+    public static Canvas? RootCanvas(Transform t)
+    {
+        Canvas? found = null;
+        for (var p = t; p is not null; p = p.Parent)
+        {
+            var c = p.GameObject.GetComponent<Canvas>();
+            if (c is not null)
+            {
+                found = c;
+            }
+        }
+
+        return found;
+    }
+
+    public static bool TryPlace(Component element, out UiPlacement placement) => TryPlace(element.Transform, out placement);
+
+    public static bool TryPlace(Transform t, out UiPlacement placement)
+    {
+        if (t.GameObject.GetComponent<Canvas>() is not null && RootCanvas(t) == t.GameObject.GetComponent<Canvas>())
+        {
+            placement = Root();
+            return true;
+        }
+
+        if (t.Parent is null || !TryPlace(t.Parent, out var parent))
+        {
+            placement = default;
+            return false;
+        }
+
+        placement = Child(t, t.GameObject.GetComponent<RectTransform>(), parent);
+        return true;
+    }
+
+    public static bool TryPlaceParent(Component element, out UiPlacement placement)
+    {
+        var parent = element.Transform.Parent;
+        if (parent is null)
+        {
+            placement = default;
+            return false;
+        }
+
+        return TryPlace(parent, out placement);
+    }
+}

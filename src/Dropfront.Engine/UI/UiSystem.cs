@@ -1,0 +1,573 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
+using Dropfront.Engine.Rendering;
+
+namespace Dropfront.Engine.UI;
+
+/// <summary>
+/// The frame system of the UI: it knows the live canvases, routes the pointer to controls right after
+/// input is polled, answers layout and hit-test questions, and builds the draw list the renderer draws.
+/// The pointer goes to the topmost raycast target under it (a later canvas, then a later sibling, then a
+/// child, is on top) and from there to the nearest control on or above that target; a covered control
+/// does not get it. A press goes to the control under the pointer; a click is the release over that same
+/// control.
+/// </summary>
+public sealed class UiSystem : IFrameSystem
+{
+    private static readonly Comparison<Canvas> ByOrder = static (a, b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.Sequence.CompareTo(b.Sequence);
+
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(-1, 0), new(1, 0), new(0, -1), new(0, 1),
+        new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
+    ];
+
+    private readonly InputSystem input;
+    private readonly List<Canvas> canvases = new();
+    private readonly List<Canvas> ordered = new();
+    private bool orderDirty;
+
+    // State of the walk in progress (one walk at a time, on the main thread).
+    private bool drawing;
+    private List<UiDrawCommand>? drawList;
+    private Vector2 probe;
+    private Graphic? probeHit;
+
+    /// <summary>Creates the system; input is created first so that it is polled before the pointer is routed.</summary>
+    public UiSystem()
+    {
+        input = Core.Engine.GetSystem<InputSystem>();
+    }
+
+    /// <summary>The UI system of the current run.</summary>
+    public static UiSystem Current => Core.Engine.GetSystem<UiSystem>();
+
+    /// <summary>Measures text for line breaking and alignment; the desktop host sets one backed by its font.</summary>
+    public ITextMeasurer TextMeasurer { get; set; } = new MonospaceTextMeasurer();
+
+    /// <summary>The control under the pointer (null when none).</summary>
+    public Component? HoveredHandler { get; private set; }
+
+    /// <summary>The control the primary button was pressed on, while it stays down.</summary>
+    public Component? PressedHandler { get; private set; }
+
+    /// <summary>True when the pointer is over any raycast target (game code can ignore clicks meant for the UI).</summary>
+    public bool IsPointerOverUi { get; private set; }
+
+    /// <summary>The last button a pointer click ran.</summary>
+    public Component? LastClicked { get; private set; }
+
+    /// <summary>Number of pointer clicks that ran a button.</summary>
+    public int ClickCount { get; private set; }
+
+    /// <summary>The live root canvases in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            EnsureOrder();
+            return ordered;
+        }
+    }
+
+    void IFrameSystem.OnFrameStart() => ProcessPointer();
+
+    void IFrameSystem.OnSceneChanged(Scene old, Scene next)
+    {
+        HoveredHandler = null;
+        PressedHandler = null;
+        LastClicked = null;
+    }
+
+    /// <summary>Routes this frame's pointer: hover, press, drag, release and click (the frame does this after the input poll).</summary>
+    public void ProcessPointer()
+    {
+        var pos = input.MousePosition;
+        var hit = RaycastGraphic(pos);
+        IsPointerOverUi = hit is not null;
+        var handler = hit is null ? null : HandlerFor(hit);
+        HoveredHandler = handler;
+
+        if (PressedHandler is { } stale && !IsLive(stale))
+        {
+            PressedHandler = null;
+        }
+
+        var down = input.GetKeyDown(KeyCode.Mouse0);
+        var up = input.GetKeyUp(KeyCode.Mouse0);
+        if (PressedHandler is { } dragged && !down && input.GetKey(KeyCode.Mouse0))
+        {
+            Safely(dragged, static (h, p, _) => h.OnPointerDrag(p), pos, false);
+        }
+
+        if (down)
+        {
+            PressedHandler = handler;
+            if (handler is not null)
+            {
+                Safely(handler, static (h, p, _) => h.OnPointerDown(p), pos, false);
+            }
+        }
+
+        if (up && PressedHandler is { } released)
+        {
+            PressedHandler = null;
+            Safely(released, static (h, p, over) => h.OnPointerUp(p, over), pos, handler == released);
+        }
+    }
+
+    /// <summary>The topmost enabled raycast target under <paramref name="pixel"/> (window pixels, bottom-left origin).</summary>
+    public Graphic? RaycastGraphic(Vector2 pixel)
+    {
+        drawing = false;
+        probe = pixel;
+        probeHit = null;
+        Walk();
+        var hit = probeHit;
+        probeHit = null;
+        return hit;
+    }
+
+    /// <summary>The control that a press at <paramref name="pixel"/> would reach, or null.</summary>
+    public Component? HandlerAt(Vector2 pixel)
+    {
+        var hit = RaycastGraphic(pixel);
+        return hit is null ? null : HandlerFor(hit);
+    }
+
+    /// <summary>The element's rectangle in window pixels (bottom-left origin) before rotation; empty when it is not under a canvas.</summary>
+    public Rect GetScreenRect(RectTransform rectTransform) => TryGetScreenRect(rectTransform, out var r) ? r : default;
+
+    /// <summary>The rectangle of any object under a canvas (by one of its components), before rotation.</summary>
+    public bool TryGetScreenRect(Component element, out Rect rect)
+    {
+        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
+        {
+            rect = p.ScreenRect;
+            return true;
+        }
+
+        rect = default;
+        return false;
+    }
+
+    /// <summary>The centre of an element on screen (rotation and scale applied).</summary>
+    public bool TryGetScreenCenter(Component element, out Vector2 center)
+    {
+        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
+        {
+            center = p.CenterOnScreen;
+            return true;
+        }
+
+        center = default;
+        return false;
+    }
+
+    /// <summary>True when a click at the control's centre would reach it now.</summary>
+    public bool IsClickable(Component control) => WhyNotClickable(control) is null;
+
+    /// <summary>
+    /// Null when a click at the control's centre would reach it now: active, enabled, interactable, on an
+    /// active canvas, on screen and not covered. Otherwise says, in plain words, what stands in the way.
+    /// </summary>
+    public string? WhyNotClickable(Component control)
+    {
+        if (control.IsDestroyed)
+        {
+            return "it has been destroyed";
+        }
+
+        if (!control.GameObject.ActiveInHierarchy)
+        {
+            return "it is hidden (inactive)";
+        }
+
+        if (!control.Enabled)
+        {
+            return $"its {control.GetType().Name} is disabled";
+        }
+
+        if (control is not IPointerHandler handler)
+        {
+            return $"{control.GetType().Name} is not a control";
+        }
+
+        if (!handler.IsInteractable)
+        {
+            return "it is not interactable";
+        }
+
+        var canvas = UiLayout.RootCanvas(control.Transform);
+        if (canvas is null || !canvas.IsActiveAndEnabled)
+        {
+            return "it is not on an active canvas";
+        }
+
+        if (!UiLayout.TryPlace(control, out var p) || p.ScreenRect.Width < 0.5f || p.ScreenRect.Height < 0.5f)
+        {
+            return "it has no size on screen";
+        }
+
+        var centre = p.CenterOnScreen;
+        if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height)
+        {
+            return $"its centre {Format(centre)} is off screen";
+        }
+
+        var hit = RaycastGraphic(centre);
+        if (hit is null)
+        {
+            return $"nothing at its centre {Format(centre)} takes the pointer";
+        }
+
+        var reached = HandlerFor(hit);
+        if (reached == control)
+        {
+            return null;
+        }
+
+        return $"it is covered at {Format(centre)} by '{PathOf(hit.GameObject)}'" + (reached is null ? string.Empty : $" ({reached.GetType().Name} on '{reached.Name}')");
+    }
+
+    /// <summary>
+    /// Clears <paramref name="into"/> and fills it with what the canvases show, in draw order: canvases by
+    /// sort order, each tree parent before children and siblings in order; later commands go on top.
+    /// </summary>
+    public void BuildDrawList(List<UiDrawCommand> into)
+    {
+        into.Clear();
+        drawing = true;
+        drawList = into;
+        try
+        {
+            Walk();
+        }
+        finally
+        {
+            drawing = false;
+            drawList = null;
+        }
+    }
+
+    internal void Register(Canvas canvas)
+    {
+        if (!canvases.Contains(canvas))
+        {
+            canvases.Add(canvas);
+            orderDirty = true;
+        }
+    }
+
+    internal void Unregister(Canvas canvas)
+    {
+        if (canvases.Remove(canvas))
+        {
+            orderDirty = true;
+        }
+    }
+
+    internal void CanvasOrderChanged() => orderDirty = true;
+
+    internal void NoteClick(Component control)
+    {
+        LastClicked = control;
+        ClickCount++;
+    }
+
+    /// <summary>The nearest enabled control on the hit object or above it, up to its root canvas.</summary>
+    internal static Component? HandlerFor(Graphic hit)
+    {
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var list = t.GameObject.Components;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (list[i] is IPointerHandler && list[i] is { Enabled: true, IsDestroyed: false } c)
+                {
+                    return c;
+                }
+            }
+
+            if (t.GameObject.GetComponent<Canvas>() is not null && UiLayout.RootCanvas(t) == t.GameObject.GetComponent<Canvas>())
+            {
+                break;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsLive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
+
+    private static string Format(Vector2 p) => $"({p.X:0.#}, {p.Y:0.#})";
+
+    private static string PathOf(GameObject go)
+    {
+        var path = go.Name;
+        for (var p = go.Transform.Parent; p is not null; p = p.Parent)
+        {
+            path = p.GameObject.Name + "/" + path;
+        }
+
+        return path;
+    }
+
+    private static void Safely(Component handler, Action<IPointerHandler, Vector2, bool> call, Vector2 pos, bool over)
+    {
+        try
+        {
+            call((IPointerHandler)handler, pos, over);
+        }
+        catch (Exception ex)
+        {
+            World.Current.ReportCallbackError(handler, "pointer event", ex);
+        }
+    }
+
+    private void EnsureOrder()
+    {
+        if (!orderDirty)
+        {
+            return;
+        }
+
+        ordered.Clear();
+        ordered.AddRange(canvases);
+        ordered.Sort(ByOrder);
+        orderDirty = false;
+    }
+
+    private void Walk()
+    {
+        EnsureOrder();
+        for (var i = 0; i < ordered.Count; i++)
+        {
+            var canvas = ordered[i];
+            if (canvas.IsDestroyed || !canvas.IsActiveAndEnabled || !canvas.IsRootCanvas)
+            {
+                continue;
+            }
+
+            Visit(canvas.Transform, UiLayout.Root());
+        }
+    }
+
+    private void Visit(Transform t, in UiPlacement placement)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)
+            {
+                if (drawing)
+                {
+                    if (g is Image image)
+                    {
+                        EmitImage(image, placement);
+                    }
+                    else if (g is Text text)
+                    {
+                        EmitText(text, placement);
+                    }
+                }
+                else if (g.RaycastTarget && placement.Contains(probe))
+                {
+                    probeHit = g;
+                }
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i);
+            if (child.GameObject.ActiveSelf)
+            {
+                Visit(child, UiLayout.Child(child, child.GameObject.GetComponent<RectTransform>(), placement));
+            }
+        }
+    }
+
+    private void EmitImage(Image image, in UiPlacement p)
+    {
+        var sprite = image.Sprite;
+        var tint = Color.White;
+        if (Button.LookOwnerOf(image) is { } owner)
+        {
+            (tint, sprite) = owner.Look(sprite);
+        }
+
+        var c = image.Color;
+        var color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.DrawnAlpha * tint.DrawnAlpha);
+        var rect = p.ScreenRect;
+        if (color.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        var source = sprite?.Source ?? default;
+        if (sprite is not null && image.PreserveAspect)
+        {
+            rect = FitAspect(rect, sprite.Aspect);
+        }
+
+        var fill = image.FillMethod;
+        var amount = image.FillAmount;
+        if (fill != FillMethod.None && amount <= 0f)
+        {
+            return;
+        }
+
+        if (fill == FillMethod.Horizontal)
+        {
+            var fromRight = image.FillOrigin == FillOrigin.Right;
+            rect = new Rect(fromRight ? rect.XMax - (rect.Width * amount) : rect.X, rect.Y, rect.Width * amount, rect.Height);
+            source = new Rect(fromRight ? source.XMax - (source.Width * amount) : source.X, source.Y, source.Width * amount, source.Height);
+            fill = FillMethod.None;
+        }
+        else if (fill == FillMethod.Vertical)
+        {
+            // Texture rows run top-down: the bottom of the picture is the end of the source rectangle.
+            var fromTop = image.FillOrigin == FillOrigin.Top;
+            rect = new Rect(rect.X, fromTop ? rect.YMax - (rect.Height * amount) : rect.Y, rect.Width, rect.Height * amount);
+            source = new Rect(source.X, fromTop ? source.Y : source.YMax - (source.Height * amount), source.Width, source.Height * amount);
+            fill = FillMethod.None;
+        }
+        else if (fill == FillMethod.Radial360 && amount >= 1f)
+        {
+            fill = FillMethod.None;
+        }
+
+        var sliced = sprite is { HasBorder: true } && image.FillMethod == FillMethod.None;
+        var borderScale = 0f;
+        if (sliced)
+        {
+            var b = sprite!.Border;
+            var s = Math.Min(p.Scale.X, p.Scale.Y);
+            if (b.X + b.Z > 0f)
+            {
+                s = Math.Min(s, rect.Width / (b.X + b.Z));
+            }
+
+            if (b.Y + b.W > 0f)
+            {
+                s = Math.Min(s, rect.Height / (b.Y + b.W));
+            }
+
+            borderScale = s;
+        }
+
+        drawList!.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Rectangle,
+            Rect = rect,
+            Pivot = p.PivotOnScreen,
+            Rotation = p.RotationDegrees,
+            Color = color,
+            Sprite = sprite,
+            Source = source,
+            Sliced = sliced,
+            Border = sliced ? sprite!.Border : default,
+            BorderScale = borderScale,
+            FillMethod = fill,
+            FillAmount = fill == FillMethod.None ? 1f : amount,
+            FillOrigin = image.FillOrigin == FillOrigin.Default ? FillOrigin.Top : image.FillOrigin,
+            FillClockwise = image.FillClockwise,
+            Owner = image,
+        });
+    }
+
+    private void EmitText(Text text, in UiPlacement p)
+    {
+        if (string.IsNullOrEmpty(text.Value))
+        {
+            return;
+        }
+
+        var rect = p.ScreenRect;
+        var scale = p.Scale.Y;
+        var size = text.FontSize * scale;
+        var alpha = text.Color.DrawnAlpha;
+        if (alpha <= 0f || size < 0.5f)
+        {
+            return;
+        }
+
+        text.Layout(TextMeasurer, size, rect.Width, out var lines, out var widths);
+        var advance = size * text.LineSpacing;
+        var blockHeight = ((lines.Count - 1) * advance) + size;
+        var row = (int)text.Alignment / 3;
+        var column = (int)text.Alignment % 3;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + (blockHeight * 0.5f),
+            _ => rect.Y + blockHeight,
+        };
+
+        var shadowAlpha = text.ShadowColor.DrawnAlpha * alpha;
+        var outlineAlpha = text.OutlineColor.DrawnAlpha * alpha;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            if (lines[i].Length == 0)
+            {
+                continue;
+            }
+
+            var w = widths[i];
+            var line = new Rect(rect.X + ((rect.Width - w) * column * 0.5f), top - (i * advance) - size, w, size);
+            if (text.Shadow && shadowAlpha > 0f)
+            {
+                AddText(text, p, lines[i], Offset(line, text.ShadowOffset * scale), text.ShadowColor.WithAlpha(shadowAlpha), size);
+            }
+
+            if (text.Outline && outlineAlpha > 0f)
+            {
+                var width = text.OutlineWidth * scale;
+                foreach (var d in OutlineDirections)
+                {
+                    AddText(text, p, lines[i], Offset(line, d * width), text.OutlineColor.WithAlpha(outlineAlpha), size);
+                }
+            }
+
+            AddText(text, p, lines[i], line, text.Color.WithAlpha(alpha), size);
+        }
+    }
+
+    private void AddText(Text owner, in UiPlacement p, string line, Rect rect, Color color, float size) =>
+        drawList!.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Text,
+            Rect = rect,
+            Pivot = p.PivotOnScreen,
+            Rotation = p.RotationDegrees,
+            Color = color,
+            Text = line,
+            Bold = owner.Bold,
+            FontSize = size,
+            FillAmount = 1f,
+            Owner = owner,
+        });
+
+    private static Rect Offset(Rect r, Vector2 by) => r with { X = r.X + by.X, Y = r.Y + by.Y };
+
+    private static Rect FitAspect(Rect r, float aspect)
+    {
+        if (r.Width / r.Height > aspect)
+        {
+            var w = r.Height * aspect;
+            return r with { X = r.X + ((r.Width - w) * 0.5f), Width = w };
+        }
+
+        var h = r.Width / aspect;
+        return r with { Y = r.Y + ((r.Height - h) * 0.5f), Height = h };
+    }
+}
