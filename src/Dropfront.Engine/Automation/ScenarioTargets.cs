@@ -171,13 +171,27 @@ public static partial class ScenarioTargets
         _ => value.ToString() ?? value.GetType().Name,
     };
 
-    internal static GameObject? ObjectOf(object? value) => value switch
+    /// <summary>The scene object a value stands for: an object itself, or the object of a component or transform; else null.</summary>
+    public static GameObject? ObjectOf(object? value) => value switch
     {
         GameObject go => go,
         Component c => c.GameObject,
         Transform t => t.GameObject,
         _ => null,
     };
+
+    /// <summary>The path of names from the root to <paramref name="go"/> ("Menu/Buttons/Play"), for messages.</summary>
+    public static string PathOf(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var path = new StringBuilder(go.Name);
+        for (var p = go.Transform.Parent; p is not null; p = p.Parent)
+        {
+            path.Insert(0, '/').Insert(0, p.GameObject.Name);
+        }
+
+        return path.ToString();
+    }
 
     private static object? ReadTypeMember(string text, string typeName, string? objectName)
     {
