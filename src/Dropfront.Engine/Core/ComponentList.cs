@@ -39,7 +39,7 @@ internal sealed class ComponentList
         items.Insert(lo, c);
     }
 
-    public void MarkRemoved(Component c) => removed++;
+    public void MarkRemoved() => removed++;
 
     /// <summary>Copies the live entries into a reused buffer; the caller walks buffer[0..count).</summary>
     public Component[] Snapshot(out int count)

@@ -53,7 +53,11 @@ public static class Messages
             return;
         }
 
-        foreach (var c in target.Components)
+        // Every component of the object that has the method gets the message; a copy of the list, since a
+        // receiver may add or remove components.
+        var receivers = target.Components.ToArray();
+        var delivered = false;
+        foreach (var c in receivers)
         {
             if (c.IsDestroyed)
             {
@@ -66,33 +70,45 @@ public static class Messages
                 continue;
             }
 
+            delivered = true;
             try
             {
                 method.Invoke(c, takesString ? [argument] : null);
             }
-            catch (TargetInvocationException ex)
+            catch (Exception ex)
             {
+                var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
                 FailedCount++;
-                Log.Error($"Message {methodName}(\"{argument}\") to '{objectName}' failed: {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}");
+                Log.Error($"Message {methodName}(\"{argument}\") to '{objectName}' failed: {cause.GetType().Name}: {cause.Message}");
             }
-
-            return;
         }
 
-        FailedCount++;
-        Log.Warning($"Message {methodName}(\"{argument}\") for '{objectName}': the object has no such method");
+        if (!delivered)
+        {
+            FailedCount++;
+            Log.Warning($"Message {methodName}(\"{argument}\") for '{objectName}': the object has no such method");
+        }
     }
 
     private static (MethodInfo? Method, bool TakesString) FindReceiver(Type type, string name)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var withString = type.GetMethod(name, flags, [typeof(string)]);
-        if (withString is not null)
+        // The game's own methods only (private ones of base classes too), never the engine's base class.
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
-            return (withString, true);
+            var withString = t.GetMethod(name, flags, [typeof(string)]);
+            if (withString is not null)
+            {
+                return (withString, true);
+            }
+
+            var plain = t.GetMethod(name, flags, Type.EmptyTypes);
+            if (plain is not null)
+            {
+                return (plain, false);
+            }
         }
 
-        var plain = type.GetMethod(name, flags, Type.EmptyTypes);
-        return (plain, false);
+        return (null, false);
     }
 }

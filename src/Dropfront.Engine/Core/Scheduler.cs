@@ -82,6 +82,15 @@ internal sealed class Scheduler
             }
         }
 
+        // A repeating call that is running right now is still pending.
+        foreach (var e in due)
+        {
+            if (!e.Cancelled && e.Owner == owner && (methodName is null || e.Name == methodName))
+            {
+                return true;
+            }
+        }
+
         return false;
     }
 
@@ -131,8 +140,7 @@ internal sealed class Scheduler
 
             if (repeating && !e.Cancelled && !e.Owner.IsDestroyed)
             {
-                // Due again one interval later; when that is still in this frame the call waits for the next.
-                Push(e, e.Due + e.Interval);
+                Push(e, NextDue(e.Due, e.Interval, now));
             }
             else if (repeating && !e.Cancelled)
             {
@@ -141,6 +149,23 @@ internal sealed class Scheduler
         }
 
         due.Clear();
+    }
+
+    /// <summary>
+    /// Due again one interval later, so a long interval keeps its phase. An interval shorter than the frame
+    /// cannot keep up: rather than piling up calls that would go on running while the clock stands still
+    /// (time scale 0), the next one is counted from now, and always lies after now.
+    /// </summary>
+    private static double NextDue(double lastDue, float interval, double now)
+    {
+        var next = lastDue + interval;
+        if (next > now)
+        {
+            return next;
+        }
+
+        next = now + interval;
+        return next > now ? next : Math.BitIncrement(now);
     }
 
     private void Push(Entry e, double dueAt)

@@ -22,6 +22,9 @@ internal sealed class World
     private readonly List<(GameObject Target, double Due)> delayedDestroy = new();
     private readonly List<IFrameSystem> systems = new();
     private readonly Dictionary<Type, IFrameSystem> systemsByType = new();
+    private readonly ListPool<GameObject> objectLists = new();
+    private readonly ListPool<Component> componentLists = new();
+    private readonly Scene[] liveScenes = new Scene[2];
     private long sequence;
     private ISceneBuilder? pendingLoad;
     private int pendingLoadIndex;
@@ -33,6 +36,8 @@ internal sealed class World
     {
         ActiveScene = new Scene(-1, "Untitled", live: true);
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", live: true);
+        liveScenes[0] = ActiveScene;
+        liveScenes[1] = PersistentScene;
         Scheduler = new Scheduler(this);
         Tasks = new TaskRunner();
         Tweens = new TweenRunner();
@@ -117,37 +122,71 @@ internal sealed class World
         }
     }
 
-    /// <summary>Recomputes the active-in-hierarchy flags under <paramref name="go"/> and runs the callbacks that follow.</summary>
+    /// <summary>
+    /// Recomputes the active-in-hierarchy flags under <paramref name="go"/> and runs the callbacks that follow.
+    /// Every flag of the tree is set before the first callback runs, so an Awake or OnEnable sees its
+    /// children as they will be; callbacks that change the activation again start a walk of their own.
+    /// </summary>
     public void RefreshActivation(GameObject go)
-    {
-        var parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
-        Propagate(go, parentActive && go.ActiveSelf);
-    }
-
-    private void Propagate(GameObject go, bool active)
     {
         if (go.IsDestroyed)
         {
             return;
         }
 
-        var was = go.ActiveInHierarchy;
-        go.ActiveInHierarchy = active;
-        var live = go.Scene.IsLive && suspendActivation == 0;
-        if (live && active && !was)
+        var parentActive = go.Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
+        var changed = objectLists.Rent();
+        try
         {
-            WakeObject(go);
+            SetActiveFlags(go, parentActive && go.ActiveSelf, changed);
+            if (!go.Scene.IsLive || suspendActivation > 0)
+            {
+                return;
+            }
+
+            for (var i = 0; i < changed.Count; i++)
+            {
+                var o = changed[i];
+                if (o.IsDestroyed)
+                {
+                    continue;
+                }
+
+                // Re-read the flag: an earlier callback of this walk may have changed it again.
+                if (o.ActiveInHierarchy)
+                {
+                    WakeObject(o);
+                }
+                else
+                {
+                    SleepObject(o);
+                }
+            }
         }
-        else if (live && !active && was)
+        finally
         {
-            SleepObject(go);
+            objectLists.Return(changed);
+        }
+    }
+
+    private static void SetActiveFlags(GameObject go, bool active, List<GameObject> changed)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.ActiveInHierarchy != active)
+        {
+            go.ActiveInHierarchy = active;
+            changed.Add(go);
         }
 
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].GameObject;
-            Propagate(child, active && child.ActiveSelf);
+            SetActiveFlags(child, active && child.ActiveSelf, changed);
         }
     }
 
@@ -365,23 +404,30 @@ internal sealed class World
         {
             if (pendingComponentDestroy.Count > 0)
             {
-                var comps = pendingComponentDestroy.ToArray();
+                var comps = componentLists.Rent();
+                comps.AddRange(pendingComponentDestroy);
                 pendingComponentDestroy.Clear();
-                foreach (var c in comps)
+                for (var i = 0; i < comps.Count; i++)
                 {
+                    var c = comps[i];
                     DestroyComponentNow(c);
                     c.GameObject.ComponentList.Remove(c);
                 }
+
+                componentLists.Return(comps);
             }
 
             if (pendingDestroy.Count > 0)
             {
-                var objs = pendingDestroy.ToArray();
+                var objs = objectLists.Rent();
+                objs.AddRange(pendingDestroy);
                 pendingDestroy.Clear();
-                foreach (var go in objs)
+                for (var i = 0; i < objs.Count; i++)
                 {
-                    DestroyObjectNow(go);
+                    DestroyObjectNow(objs[i]);
                 }
+
+                objectLists.Return(objs);
             }
         }
     }
@@ -393,31 +439,50 @@ internal sealed class World
             return;
         }
 
-        // Children first see OnDisable and OnDestroy after the parent, matching the hierarchy walk.
-        var all = new List<GameObject>();
-        Collect(go, all);
-        foreach (var o in all)
+        var all = objectLists.Rent();
+        var comps = componentLists.Rent();
+        try
         {
-            foreach (var c in o.ComponentList)
+            // The whole tree sees OnDisable before any part of it sees OnDestroy, parents before children.
+            Collect(go, all);
+            for (var i = 0; i < all.Count; i++)
             {
-                if (c.EnabledAndActive)
+                comps.Clear();
+                comps.AddRange(all[i].ComponentList);
+                for (var j = 0; j < comps.Count; j++)
                 {
-                    c.EnabledAndActive = false;
-                    Call(c, static x => x.OnDisable(), "OnDisable");
+                    var c = comps[j];
+                    if (c.EnabledAndActive)
+                    {
+                        c.EnabledAndActive = false;
+                        Call(c, static x => x.OnDisable(), "OnDisable");
+                    }
                 }
             }
-        }
 
-        foreach (var o in all)
-        {
-            foreach (var c in o.ComponentList.ToArray())
+            // An OnDisable may have added children; they go with the tree.
+            all.Clear();
+            Collect(go, all);
+            for (var i = 0; i < all.Count; i++)
             {
-                DestroyComponentNow(c);
-            }
+                var o = all[i];
+                comps.Clear();
+                comps.AddRange(o.ComponentList);
+                for (var j = 0; j < comps.Count; j++)
+                {
+                    DestroyComponentNow(comps[j]);
+                }
 
-            o.IsDestroyed = true;
-            o.IsDestroyPending = false;
-            o.ActiveInHierarchy = false;
+                o.IsDestroyed = true;
+                o.IsDestroyPending = false;
+                o.ActiveInHierarchy = false;
+                Tweens.KillOwnedBy(o);
+            }
+        }
+        finally
+        {
+            componentLists.Return(comps);
+            objectLists.Return(all);
         }
 
         go.Transform.DetachAllForDestroy();
@@ -426,10 +491,16 @@ internal sealed class World
 
     private static void Collect(GameObject go, List<GameObject> into)
     {
-        into.Add(go);
-        foreach (var child in go.Transform.Children)
+        if (go.IsDestroyed)
         {
-            Collect(child.GameObject, into);
+            return;
+        }
+
+        into.Add(go);
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].GameObject, into);
         }
     }
 
@@ -454,12 +525,23 @@ internal sealed class World
         }
 
         c.IsDestroyed = true;
-        Tweens.KillOwnedBy(c.GameObject);
+        Tweens.KillTarget(c);
         if (c.Registered)
         {
-            updaters.MarkRemoved(c);
-            lateUpdaters.MarkRemoved(c);
-            fixedUpdaters.MarkRemoved(c);
+            if (c.Hooks.HasUpdate)
+            {
+                updaters.MarkRemoved();
+            }
+
+            if (c.Hooks.HasLateUpdate)
+            {
+                lateUpdaters.MarkRemoved();
+            }
+
+            if (c.Hooks.HasFixedUpdate)
+            {
+                fixedUpdaters.MarkRemoved();
+            }
         }
     }
 
@@ -480,29 +562,37 @@ internal sealed class World
         }
 
         MoveToScene(go, PersistentScene);
-        PersistentScene.AddRoot(go);
-        if (go.ActiveInHierarchy)
-        {
-            RefreshActivation(go);
-        }
+        RefreshActivation(go);
     }
 
+    /// <summary>
+    /// Moves a tree (a root, or a child that is leaving its parent's scene) into <paramref name="scene"/>. A tree
+    /// that comes out of a scene still being built has never woken up; its flags are cleared so that the next
+    /// <see cref="RefreshActivation"/> runs its Awake and OnEnable.
+    /// </summary>
     public void MoveToScene(GameObject go, Scene scene)
     {
+        var wakes = !go.Scene.IsLive && scene.IsLive;
         go.Scene.RemoveRoot(go);
         SetScene(go, scene);
         if (go.Transform.Parent is null)
         {
             scene.AddRoot(go);
         }
+
+        if (wakes)
+        {
+            MarkInactiveTree(go);
+        }
     }
 
     private static void SetScene(GameObject go, Scene scene)
     {
         go.Scene = scene;
-        foreach (var child in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetScene(child.GameObject, scene);
+            SetScene(children[i].GameObject, scene);
         }
     }
 
@@ -511,14 +601,15 @@ internal sealed class World
         var slash = nameOrPath.IndexOf('/');
         if (slash > 0)
         {
-            var rootName = nameOrPath[..slash];
-            foreach (var scene in LiveScenes())
+            var rootName = nameOrPath.AsSpan(0, slash);
+            var rest = nameOrPath.AsSpan(slash + 1);
+            foreach (var scene in liveScenes)
             {
                 foreach (var root in scene.Roots)
                 {
-                    if (root.Name == rootName && (includeInactive || root.ActiveInHierarchy))
+                    if (rootName.SequenceEqual(root.Name) && (includeInactive || root.ActiveInHierarchy))
                     {
-                        var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                        var t = root.Transform.Find(rest);
                         if (t is not null && (includeInactive || t.GameObject.ActiveInHierarchy))
                         {
                             return t.GameObject;
@@ -530,7 +621,7 @@ internal sealed class World
             return null;
         }
 
-        foreach (var scene in LiveScenes())
+        foreach (var scene in liveScenes)
         {
             foreach (var root in scene.Roots)
             {
@@ -571,7 +662,7 @@ internal sealed class World
 
     public void FindAll<T>(List<T> results, bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
+        foreach (var scene in liveScenes)
         {
             foreach (var root in scene.Roots)
             {
@@ -582,7 +673,7 @@ internal sealed class World
 
     public T? FindFirst<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in LiveScenes())
+        foreach (var scene in liveScenes)
         {
             foreach (var root in scene.Roots)
             {
@@ -597,17 +688,14 @@ internal sealed class World
         return null;
     }
 
-    public IEnumerable<Scene> LiveScenes()
-    {
-        yield return ActiveScene;
-        yield return PersistentScene;
-    }
+    /// <summary>The scenes that take part in the frame: the active one and the one of the objects kept across loads.</summary>
+    public ReadOnlySpan<Scene> LiveScenes => liveScenes;
 
     /// <summary>Number of objects alive in the live scenes (for soak checks).</summary>
     public int CountLiveObjects()
     {
         var n = 0;
-        foreach (var scene in LiveScenes())
+        foreach (var scene in liveScenes)
         {
             foreach (var root in scene.Roots)
             {
@@ -621,9 +709,10 @@ internal sealed class World
     private static int CountTree(GameObject go)
     {
         var n = 1;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            n += CountTree(c.GameObject);
+            n += CountTree(children[i].GameObject);
         }
 
         return n;
@@ -662,6 +751,12 @@ internal sealed class World
             {
                 copy.Transform.SetParent(parent, worldPositionStays: false);
             }
+            else if (template.Transform.Parent is not null)
+            {
+                // A copy of a child placed at the root stands where the template stands in the world.
+                copy.Transform.Position = template.Transform.Position;
+                copy.Transform.Rotation = template.Transform.Rotation;
+            }
 
             if (position is { } p)
             {
@@ -686,31 +781,43 @@ internal sealed class World
     private static void MarkInactiveTree(GameObject go)
     {
         go.ActiveInHierarchy = false;
-        foreach (var c in go.Transform.Children)
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkInactiveTree(c.GameObject);
+            MarkInactiveTree(children[i].GameObject);
         }
     }
 
     // ---- scene loading ---------------------------------------------------------------------------
 
+    /// <summary>Asks for an immediate load at the end of the frame; it replaces any load asked for before it.</summary>
     public void RequestLoad(ISceneBuilder builder, int index)
     {
+        CancelAsyncLoad();
         pendingLoad = builder;
         pendingLoadIndex = index;
     }
 
+    /// <summary>Starts an asynchronous load; it replaces any load asked for before it (the earlier operation is cancelled).</summary>
     public AsyncOperation RequestLoadAsync(ISceneBuilder builder, int index)
     {
-        if (asyncLoad is not null)
+        CancelAsyncLoad();
+        pendingLoad = null;
+        var op = new AsyncOperation(index);
+        asyncLoad = new AsyncLoad(this, builder, index, op);
+        return op;
+    }
+
+    private void CancelAsyncLoad()
+    {
+        if (asyncLoad is null)
         {
-            asyncLoad.Operation.IsCancelled = true;
-            asyncLoad.Dispose();
+            return;
         }
 
-        var op = new AsyncOperation(index);
-        asyncLoad = new AsyncLoad(builder, index, op);
-        return op;
+        asyncLoad.Operation.IsCancelled = true;
+        asyncLoad.Dispose();
+        asyncLoad = null;
     }
 
     /// <summary>Step 9 of the frame: destruction, the asynchronous build's next chunks, and a due scene change.</summary>
@@ -724,15 +831,12 @@ internal sealed class World
             var builder = pendingLoad;
             var index = pendingLoadIndex;
             pendingLoad = null;
-            if (asyncLoad is not null)
+            var scene = new Scene(index, builder.Name, live: false);
+            using (var steps = StartBuild(builder, scene))
             {
-                asyncLoad.Operation.IsCancelled = true;
-                asyncLoad.Dispose();
-                asyncLoad = null;
+                BuildChunks(scene, steps, untilDone: true, null);
             }
 
-            var scene = new Scene(index, builder.Name, live: false);
-            BuildChunks(scene, builder.Build().GetEnumerator(), untilDone: true, null);
             SwapTo(scene);
             return;
         }
@@ -740,7 +844,7 @@ internal sealed class World
         if (asyncLoad is { } load)
         {
             var done = BuildChunks(load.Scene, load.Steps, untilDone: false, load.Operation);
-            if (done)
+            if (done && asyncLoad == load)
             {
                 asyncLoad = null;
                 load.Dispose();
@@ -750,16 +854,48 @@ internal sealed class World
         }
     }
 
+    private IEnumerator<float> StartBuild(ISceneBuilder builder, Scene scene)
+    {
+        // Build() may run code at once (a builder that is not an iterator); it counts as the scene's content.
+        var saved = building;
+        building = scene;
+        try
+        {
+            return builder.Build().GetEnumerator();
+        }
+        catch (Exception ex)
+        {
+            ReportCallbackError(builder.Name, "Building scene", ex);
+            return Enumerable.Empty<float>().GetEnumerator();
+        }
+        finally
+        {
+            building = saved;
+        }
+    }
+
     private bool BuildChunks(Scene scene, IEnumerator<float> steps, bool untilDone, AsyncOperation? op)
     {
         var saved = building;
         building = scene;
-        var sw = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         try
         {
             while (true)
             {
-                if (!steps.MoveNext())
+                bool more;
+                try
+                {
+                    more = steps.MoveNext();
+                }
+                catch (Exception ex)
+                {
+                    // A faulty builder must not stop the game: the scene goes live with what was built.
+                    ReportCallbackError(scene.Name, "Building scene", ex);
+                    more = false;
+                }
+
+                if (!more)
                 {
                     return true;
                 }
@@ -774,7 +910,7 @@ internal sealed class World
                     continue;
                 }
 
-                if (LockStep || sw.Elapsed.TotalMilliseconds > 4.0)
+                if (LockStep || Stopwatch.GetElapsedTime(started).TotalMilliseconds > 4.0)
                 {
                     return false;
                 }
@@ -808,6 +944,7 @@ internal sealed class World
         old.IsUnloaded = true;
 
         ActiveScene = next;
+        liveScenes[0] = next;
         next.IsLive = true;
         foreach (var s in systems)
         {
@@ -840,19 +977,25 @@ internal sealed class World
 
     private sealed class AsyncLoad : IDisposable
     {
-        public AsyncLoad(ISceneBuilder builder, int index, AsyncOperation op)
+        private readonly World world;
+        private readonly ISceneBuilder builder;
+        private IEnumerator<float>? steps;
+
+        public AsyncLoad(World world, ISceneBuilder builder, int index, AsyncOperation op)
         {
+            this.world = world;
+            this.builder = builder;
             Scene = new Scene(index, builder.Name, live: false);
-            Steps = builder.Build().GetEnumerator();
             Operation = op;
         }
 
         public Scene Scene { get; }
 
-        public IEnumerator<float> Steps { get; }
+        /// <summary>The builder's chunks, started at the first end of frame so that nothing is built in the caller's step.</summary>
+        public IEnumerator<float> Steps => steps ??= world.StartBuild(builder, Scene);
 
         public AsyncOperation Operation { get; }
 
-        public void Dispose() => Steps.Dispose();
+        public void Dispose() => steps?.Dispose();
     }
 }

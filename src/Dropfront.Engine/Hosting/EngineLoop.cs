@@ -97,7 +97,7 @@ public sealed class EngineLoop
         // 7. Delayed calls, tasks, tweens.
         world.Scheduler.RunDue();
         world.Tasks.ResumeAll();
-        world.Tweens.Advance(Time.DeltaTime);
+        world.Tweens.Advance();
 
         // 8. LateUpdate.
         world.RunLateUpdates();

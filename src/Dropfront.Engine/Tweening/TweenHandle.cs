@@ -36,6 +36,9 @@ public sealed class TweenHandle
 
     internal GameObject Owner { get; }
 
+    /// <summary>Game time at the start; the tween's progress is measured from here, so the frame it started in does not count.</summary>
+    internal double StartTime { get; set; }
+
     internal Vector4 From { get; set; }
 
     internal Vector4 To { get; set; }

@@ -24,6 +24,7 @@ internal sealed class TweenRunner
         }
 
         tweens.RemoveAll(static t => t.IsFinished);
+        tween.StartTime = Time.TimeAsDouble;
         tweens.Add(tween);
         if (tween.Duration <= 0f)
         {
@@ -33,7 +34,7 @@ internal sealed class TweenRunner
         return tween;
     }
 
-    public void Advance(float dt)
+    public void Advance()
     {
         if (tweens.Count == 0)
         {
@@ -56,7 +57,7 @@ internal sealed class TweenRunner
                 continue;
             }
 
-            t.Elapsed += dt;
+            t.Elapsed = (float)(Time.TimeAsDouble - t.StartTime);
             var k = t.Duration <= 0f ? 1f : Math.Clamp(t.Elapsed / t.Duration, 0f, 1f);
             Apply(t, k);
             if (k >= 1f)
@@ -114,6 +115,31 @@ internal sealed class TweenRunner
         }
 
         tweens.RemoveAll(static t => t.IsFinished);
+    }
+
+    /// <summary>Kills the tweens that drive <paramref name="target"/> itself (a component being destroyed); tweens of its object's transform go on.</summary>
+    public void KillTarget(object target)
+    {
+        if (tweens.Count == 0)
+        {
+            return;
+        }
+
+        var any = false;
+        foreach (var t in tweens)
+        {
+            if (ReferenceEquals(t.Target, target))
+            {
+                t.IsFinished = true;
+                t.WasKilled = true;
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            tweens.RemoveAll(static t => t.IsFinished);
+        }
     }
 
     public void KillScene(Scene scene)

@@ -1,0 +1,317 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Rendering;
+using Rl = Raylib_cs;
+
+namespace Dropfront.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's world with raylib: the sky gradient, then the static batches and the dynamic
+/// renderers through the active camera with the lit shader (opaque first, then transparent ones farthest
+/// first), then the 2-D layers (the UI) on top.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int SkyBands = 24;
+
+    private readonly GpuMeshCache meshes = new();
+    private readonly GpuTextureCache textures = new();
+    private readonly List<MeshRenderer> visible = new();
+    private readonly List<StaticBatch> visibleBatches = new();
+    private readonly List<MeshRenderer> transparent = new();
+    private readonly DistanceComparer byDistance = new();
+    private readonly List<Action> overlays = new();
+    private readonly Rl.Shader shader;
+    private Rl.Material material;
+    private readonly int locSunDirection;
+    private readonly int locSunColor;
+    private readonly int locAmbientSky;
+    private readonly int locAmbientGround;
+    private readonly int locViewPosition;
+    private readonly int locFogColor;
+    private readonly int locFogRange;
+    private readonly int locFogEnabled;
+    private readonly int locUnlit;
+    private bool fogOn;
+    private int lastUnlit = -1;
+    private int lastFog = -1;
+
+    public RaylibRenderer(FontSet fonts)
+    {
+        Fonts = fonts;
+        shader = Rl.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        if (!Rl.Raylib.IsShaderValid(shader))
+        {
+            throw new InvalidOperationException("The world shader did not compile (see the log above).");
+        }
+
+        locSunDirection = Rl.Raylib.GetShaderLocation(shader, "sunDirection");
+        locSunColor = Rl.Raylib.GetShaderLocation(shader, "sunColor");
+        locAmbientSky = Rl.Raylib.GetShaderLocation(shader, "ambientSky");
+        locAmbientGround = Rl.Raylib.GetShaderLocation(shader, "ambientGround");
+        locViewPosition = Rl.Raylib.GetShaderLocation(shader, "viewPosition");
+        locFogColor = Rl.Raylib.GetShaderLocation(shader, "fogColor");
+        locFogRange = Rl.Raylib.GetShaderLocation(shader, "fogRange");
+        locFogEnabled = Rl.Raylib.GetShaderLocation(shader, "fogEnabled");
+        locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
+        material = Rl.Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+    }
+
+    /// <summary>The text drawer and measurer.</summary>
+    public FontSet Fonts { get; }
+
+    /// <summary>Draw calls issued for the world in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Adds a 2-D layer drawn after the world, in the order added (y down, raylib pixels).</summary>
+    public void AddOverlay(Action draw) => overlays.Add(draw);
+
+    /// <inheritdoc />
+    public void RenderFrame()
+    {
+        Rl.Raylib.BeginDrawing();
+        DrawScene();
+        Rl.Raylib.EndDrawing();
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    /// <inheritdoc />
+    public bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+
+            // The last shown frame is gone after the buffer swap; drawing the same state again gives the
+            // same picture, read back before anything is swapped.
+            Rl.Rlgl.LoadIdentity();
+            DrawScene();
+            Rl.Rlgl.DrawRenderBatchActive();
+            var image = Rl.Raylib.LoadImageFromScreen();
+            var ok = Rl.Raylib.ExportImage(image, full);
+            Rl.Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                Log.Error($"Could not write the screenshot {full}.");
+                return false;
+            }
+
+            Log.Info($"Screenshot saved: {full}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"Could not write the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        meshes.Dispose();
+        textures.Dispose();
+        Rl.Raylib.UnloadShader(shader);
+    }
+
+    private void DrawScene()
+    {
+        var system = Engine.Core.Engine.GetSystem<RenderSystem>();
+        var camera = system.ActiveCamera;
+        DrawCalls = 0;
+
+        // Clearing also resets depth; the sky bands alone would leave last frame's depth to fight with.
+        Rl.Raylib.ClearBackground(camera is { ClearFlags: CameraClearFlags.SolidColor } ? ToRl(camera.BackgroundColor) : new Rl.Color(0, 0, 0, 255));
+        if (camera is not null)
+        {
+            if (camera.ClearFlags == CameraClearFlags.Skybox)
+            {
+                DrawSky(camera);
+            }
+
+            DrawWorld(system, camera);
+        }
+
+        foreach (var overlay in overlays)
+        {
+            overlay();
+        }
+    }
+
+    private void DrawWorld(RenderSystem system, Camera camera)
+    {
+        var t = camera.Transform;
+        var position = t.Position;
+        var rl = new Rl.Camera3D(position, position + t.Forward, t.Up, Math.Clamp(camera.FieldOfView, 1f, 179f), Rl.CameraProjection.Perspective);
+        Rl.Rlgl.SetClipPlanes(MathF.Max(camera.Near, 1e-3f), MathF.Max(camera.Far, camera.Near + 0.01f));
+        Rl.Raylib.BeginMode3D(rl);
+        SetFrameUniforms(system, position);
+
+        system.CollectVisible(camera, visible, visibleBatches);
+        transparent.Clear();
+        foreach (var batch in visibleBatches)
+        {
+            if (!batch.Material.Transparent)
+            {
+                Draw(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            }
+        }
+
+        foreach (var r in visible)
+        {
+            if (r.Material!.Transparent)
+            {
+                transparent.Add(r);
+                continue;
+            }
+
+            Draw(r.Mesh!, r.Material, r.Transform.LocalToWorldMatrix);
+        }
+
+        // Transparent surfaces last, farthest first, without writing depth so they do not hide each other.
+        Rl.Rlgl.DisableDepthMask();
+        foreach (var batch in visibleBatches)
+        {
+            if (batch.Material.Transparent)
+            {
+                Draw(batch.Mesh, batch.Material, Matrix4x4.Identity);
+            }
+        }
+
+        byDistance.Eye = position;
+        transparent.Sort(byDistance);
+        foreach (var r in transparent)
+        {
+            Draw(r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix);
+        }
+
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Raylib.EndMode3D();
+    }
+
+    private void SetFrameUniforms(RenderSystem system, Vector3 eye)
+    {
+        var sun = system.Sun;
+        var dir = sun?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f));
+        var radiance = sun?.Radiance ?? new Engine.Rendering.Color(0f, 0f, 0f);
+        var boost = sun?.AmbientBoost ?? 0f;
+        var k = RenderSettings.AmbientIntensity;
+        var sky = RenderSettings.AmbientColor;
+        var ground = RenderSettings.AmbientGroundColor;
+        SetVec3(locSunDirection, dir);
+        SetVec3(locSunColor, new Vector3(radiance.R, radiance.G, radiance.B));
+        SetVec3(locAmbientSky, (new Vector3(sky.R, sky.G, sky.B) * k) + (new Vector3(radiance.R, radiance.G, radiance.B) * boost));
+        SetVec3(locAmbientGround, new Vector3(ground.R, ground.G, ground.B) * k);
+        SetVec3(locViewPosition, eye);
+        var fog = RenderSettings.FogColor;
+        SetVec3(locFogColor, new Vector3(fog.R, fog.G, fog.B));
+        var range = new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd);
+        Rl.Raylib.SetShaderValue(shader, locFogRange, &range, Rl.ShaderUniformDataType.Vec2);
+        fogOn = RenderSettings.Fog;
+        lastFog = -1;
+        lastUnlit = -1;
+    }
+
+    private void Draw(Mesh mesh, Engine.Rendering.Material m, in Matrix4x4 world)
+    {
+        var parts = meshes.Get(mesh);
+        if (parts.Length == 0)
+        {
+            return;
+        }
+
+        var unlit = m.Unlit ? 1 : 0;
+        if (unlit != lastUnlit)
+        {
+            Rl.Raylib.SetShaderValue(shader, locUnlit, &unlit, Rl.ShaderUniformDataType.Int);
+            lastUnlit = unlit;
+        }
+
+        var fog = fogOn && !m.IgnoreFog ? 1 : 0;
+        if (fog != lastFog)
+        {
+            Rl.Raylib.SetShaderValue(shader, locFogEnabled, &fog, Rl.ShaderUniformDataType.Int);
+            lastFog = fog;
+        }
+
+        ref var map = ref material.Maps[(int)Rl.MaterialMapIndex.Albedo];
+        map.Texture = m.MainTexture is null ? WhiteTexture : textures.Get(m.MainTexture);
+        map.Color = ToRl(m.Color);
+        if (m.DoubleSided)
+        {
+            Rl.Rlgl.DisableBackfaceCulling();
+        }
+
+        // System.Numerics matrices are row-vector; raylib's are column-vector.
+        var transform = Matrix4x4.Transpose(world);
+        foreach (var part in parts)
+        {
+            Rl.Raylib.DrawMesh(part, material, transform);
+            DrawCalls++;
+        }
+
+        if (m.DoubleSided)
+        {
+            Rl.Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static Rl.Texture2D WhiteTexture => new() { Id = Rl.Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Rl.PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>
+    /// The sky as horizontal bands coloured by the elevation of the view ray through each band: top colour
+    /// overhead, horizon colour at eye level, ground colour below. Exact for a camera without roll.
+    /// </summary>
+    private static void DrawSky(Camera camera)
+    {
+        var w = Rl.Raylib.GetRenderWidth();
+        var h = Rl.Raylib.GetRenderHeight();
+        var f = camera.Transform.Forward;
+        var pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
+        var tanHalf = MathF.Tan(MathUtil.Deg2Rad * camera.FieldOfView * 0.5f);
+        var previous = SkyColorAt(pitch + MathF.Atan(tanHalf));
+        for (var i = 0; i < SkyBands; i++)
+        {
+            var y0 = h * i / SkyBands;
+            var y1 = h * (i + 1) / SkyBands;
+            var ndc = 1f - (2f * (i + 1) / SkyBands);
+            var next = SkyColorAt(pitch + MathF.Atan(ndc * tanHalf));
+            Rl.Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, ToRl(previous), ToRl(next));
+            previous = next;
+        }
+    }
+
+    private static Engine.Rendering.Color SkyColorAt(float elevation)
+    {
+        var s = MathF.Sin(elevation);
+        return s >= 0f
+            ? Engine.Rendering.Color.Lerp(RenderSettings.SkyHorizonColor, RenderSettings.SkyTopColor, MathF.Pow(s, 0.55f))
+            : Engine.Rendering.Color.Lerp(RenderSettings.SkyHorizonColor, RenderSettings.SkyGroundColor, MathF.Pow(-s, 0.4f));
+    }
+
+    private void SetVec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(shader, loc, &v, Rl.ShaderUniformDataType.Vec3);
+
+    internal static Rl.Color ToRl(Engine.Rendering.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Rl.Color(r, g, b, a);
+    }
+
+    private sealed class DistanceComparer : IComparer<MeshRenderer>
+    {
+        public Vector3 Eye;
+
+        public int Compare(MeshRenderer? a, MeshRenderer? b)
+        {
+            var da = Vector3.DistanceSquared(Eye, a!.WorldBounds.Center);
+            var db = Vector3.DistanceSquared(Eye, b!.WorldBounds.Center);
+            return db.CompareTo(da);
+        }
+    }
+}

@@ -1,0 +1,17 @@
+namespace Dropfront.Shooter.Effects;
+
+/// <summary>How a pooled effect changes over its short life.</summary>
+public enum EffectMotion
+{
+    /// <summary>Stays as spawned until it is put away.</summary>
+    None,
+
+    /// <summary>Thins out across its length (tracers): X and Y scale fall to 0.</summary>
+    Thin,
+
+    /// <summary>Puffs up, then shrinks away (dust, sparks, splashes).</summary>
+    Burst,
+
+    /// <summary>Shrinks evenly to nothing (muzzle flashes).</summary>
+    Shrink,
+}

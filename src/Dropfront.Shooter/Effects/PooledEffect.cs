@@ -1,0 +1,13 @@
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Shooter.Effects;
+
+/// <summary>Settings on an effect template: how long a copy lives and how it moves. Data only.</summary>
+public sealed class PooledEffect : Component
+{
+    /// <summary>Seconds a spawned copy is shown.</summary>
+    public float Lifetime = 0.6f;
+
+    /// <summary>How the copy changes while shown.</summary>
+    public EffectMotion Motion = EffectMotion.Burst;
+}

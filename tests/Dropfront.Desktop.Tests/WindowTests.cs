@@ -1,0 +1,74 @@
+namespace Dropfront.Desktop.Tests;
+
+/// <summary>The real executable in a real window on a virtual display.</summary>
+public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
+    private readonly DisplayFixture display;
+    private readonly string work = Path.Combine(Path.GetTempPath(), "dropfront-window-" + Guid.NewGuid().ToString("N"));
+
+    public WindowTests(DisplayFixture display)
+    {
+        this.display = display;
+        Directory.CreateDirectory(work);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(work, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private Dictionary<string, string?> WithDisplay() => new()
+    {
+        ["DISPLAY"] = display.Display,
+        ["LIBGL_ALWAYS_SOFTWARE"] = "1",
+    };
+
+    [Fact]
+    public void SandboxScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
+    {
+        var shot = Path.Combine(work, "shots", "sandbox.png");
+        var run = GameProcess.Run(["--sandbox", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+
+        // Not one flat colour: a lit, textured, fogged scene has thousands of shades.
+        Assert.True(pic.DistinctColors(0, 0, pic.Width, pic.Height) > 2000);
+
+        // The 3-D middle of the picture: shapes shaded by the sun vary in brightness, and the ground is green.
+        Assert.True(pic.LuminanceSpread(300, 260, 1000, 560) > 0.04f, "the 3-D region is flat");
+        Assert.True(pic.Share(0, 450, 1280, 720, (r, g, b) => g > r && g > b) > 0.5f, "no lit ground");
+
+        // The sky: blue above, lighter towards the horizon.
+        var (tr, _, tb) = pic[640, 2];
+        Assert.True(tb > tr + 40, "the top of the sky is not blue");
+        Assert.True(pic.Luminance(1270, 120) > pic.Luminance(1270, 2), "the sky has no gradient");
+
+        // The panel: light text on a dark plate.
+        Assert.True(pic.Share(40, 40, 440, 75, (r, g, b) => r > 200 && g > 200 && b > 200) > 0.05f, "no title text");
+        Assert.True(pic.Share(40, 40, 440, 75, (r, g, b) => r < 90 && g < 90 && b < 90) > 0.3f, "no panel behind the title");
+    }
+
+    [Fact]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithCode2()
+    {
+        var run = GameProcess.Run(["--sandbox", "--data-dir", Path.Combine(work, "data")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, Timeout);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("No display", run.Errors);
+    }
+
+    [Fact]
+    public void AnUnknownOptionIsRefusedWithCode2()
+    {
+        var run = GameProcess.Run(["--fullscreen-please"], WithDisplay(), Timeout);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("Unknown option \"--fullscreen-please\"", run.Errors);
+    }
+}

@@ -1,0 +1,47 @@
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Hosting;
+using Dropfront.Engine.Storage;
+using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
+
+namespace Dropfront.Shooter.Tests;
+
+/// <summary>A fresh headless engine run with the framework's class-wide state back at its start values.</summary>
+public class ShooterWorld : IDisposable
+{
+    public ShooterWorld()
+    {
+        Host = new HeadlessHost();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        CharacterHealth.KillHook = null;
+        Crosshair.GameComplete = false;
+        Crosshair.targetSetNow = false;
+        Log.Capture.Clear();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public CharacterRegistry Registry => CharacterRegistry.Current;
+
+    /// <summary>A bare character: health (and an actor of <paramref name="side"/> unless null), active.</summary>
+    public static CharacterHealth Character(string name, int? side = Actor.EnemySide, float health = 100f)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        if (side is { } s)
+        {
+            go.AddComponent<Actor>().Side = s;
+        }
+
+        var h = go.AddComponent<CharacterHealth>();
+        h.MaxHealth = health;
+        go.SetActive(true);
+        return h;
+    }
+
+    public virtual void Dispose()
+    {
+        CharacterHealth.KillHook = null;
+        GC.SuppressFinalize(this);
+    }
+}
