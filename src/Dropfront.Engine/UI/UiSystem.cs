@@ -56,7 +56,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>True when the pointer is over any raycast target (game code can ignore clicks meant for the UI).</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The last button a pointer click ran.</summary>
+    /// <summary>The last button a pointer click ran (it may since have been destroyed).</summary>
     public Component? LastClicked { get; private set; }
 
     /// <summary>Number of pointer clicks that ran a button.</summary>
@@ -76,9 +76,9 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.OnSceneChanged(Scene old, Scene next)
     {
+        // The last click is kept: a click that loads a scene still has to be seen to have happened.
         HoveredHandler = null;
         PressedHandler = null;
-        LastClicked = null;
     }
 
     /// <summary>Routes this frame's pointer: hover, press, drag, release and click (the frame does this after the input poll).</summary>

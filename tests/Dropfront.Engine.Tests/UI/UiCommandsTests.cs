@@ -51,7 +51,9 @@ public sealed class UiCommandsTests : IDisposable
             "expect alpha Shop.Cover 255",
             "expect fill Shop.Bar 0.25",
             "expect sprite Shop.Bar Solid",
-            "expect sprite \"Buy\" none");
+            "expect sprite \"Buy\" none",
+            "click Shop.OnClickLeave",
+            "expect field Shop.Bought 0");
 
         Assert.True(result == 0, output.ToString());
     }
@@ -120,6 +122,7 @@ public sealed class UiCommandsTests : IDisposable
         buy.Bind(shop, nameof(Shop.OnClickBuy));
         NewRect("Caption", buy, Vector2.Zero, new Vector2(200, 80)).GameObject.AddComponent<Text>().Value = "Buy";
         shop.BuyBtn = buy.GameObject;
+        NewButton("Leave", canvas, new Vector2(-500, 300), new Vector2(100, 60)).Bind(shop, nameof(Shop.OnClickLeave));
         NewButton("M3", canvas, new Vector2(0, 200), new Vector2(100, 80)).Bind(shop, nameof(Shop.OnClickPlayMission), "3");
         NewButton("M7", canvas, new Vector2(150, 200), new Vector2(100, 80)).Bind(shop, nameof(Shop.OnClickPlayMission), "7");
         NewButton("Covered", canvas, new Vector2(-300, 0), new Vector2(200, 80)).Bind(shop, nameof(Shop.OnClickCovered));
@@ -159,6 +162,8 @@ public sealed class UiCommandsTests : IDisposable
         }
 
         public void OnClickPlayMission(string mission) => Mission = mission;
+
+        public void OnClickLeave() => SceneManager.LoadScene(0);
 
         public void OnClickCovered() => throw new InvalidOperationException("a covered button was clicked");
 
