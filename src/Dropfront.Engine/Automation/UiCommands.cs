@@ -310,8 +310,8 @@ public static class UiCommands
         {
             case Image image:
                 return image;
-            case Button { TargetGraphic: { } graphic }:
-                return graphic;
+            case Button { Image: { } drawn }:
+                return drawn;
         }
 
         return ScenarioTargets.ObjectOf(target)?.GetComponent<Image>();
