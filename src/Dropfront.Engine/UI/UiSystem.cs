@@ -143,27 +143,17 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The rectangle of any object under a canvas (by one of its components), before rotation.</summary>
     public bool TryGetScreenRect(Component element, out Rect rect)
     {
-        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
-        {
-            rect = p.ScreenRect;
-            return true;
-        }
-
-        rect = default;
-        return false;
+        var placed = TryPlaceOnCanvas(element, out var p);
+        rect = placed ? p.ScreenRect : default;
+        return placed;
     }
 
     /// <summary>The centre of an element on screen (rotation and scale applied).</summary>
     public bool TryGetScreenCenter(Component element, out Vector2 center)
     {
-        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
-        {
-            center = p.CenterOnScreen;
-            return true;
-        }
-
-        center = default;
-        return false;
+        var placed = TryPlaceOnCanvas(element, out var p);
+        center = placed ? p.CenterOnScreen : default;
+        return placed;
     }
 
     /// <summary>True when a click at the control's centre would reach it now.</summary>
@@ -298,6 +288,12 @@ public sealed class UiSystem : IFrameSystem
         }
 
         return null;
+    }
+
+    private static bool TryPlaceOnCanvas(Component element, out UiPlacement placement)
+    {
+        placement = default;
+        return UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out placement);
     }
 
     private static bool IsLive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
