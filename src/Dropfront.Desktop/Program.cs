@@ -67,8 +67,6 @@ public static class Program
             return UsageExitCode;
         }
 
-        var hud = new SandboxHudPainter(window.Renderer.Fonts);
-        window.Renderer.AddOverlay(hud.Draw);
         if (services.Notice is not null)
         {
             window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);

@@ -1,7 +1,8 @@
 namespace Dropfront.Desktop.Tests;
 
 /// <summary>The real executable in a real window on a virtual display.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly DisplayFixture display;
@@ -34,8 +35,8 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     public void SandboxScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
     {
         var shot = Path.Combine(work, "shots", "sandbox.png");
-        var run = GameProcess.Run(["--sandbox", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var run = GameProcess.Run(["--sandbox", "--verbose", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}\n{run.Output}");
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
 
@@ -56,12 +57,16 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(pic.Share(40, 40, 440, 75, (r, g, b) => r < 90 && g < 90 && b < 90) > 0.3f, "no panel behind the title");
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoAndExitsWithCode2()
+    [Theory]
+    [InlineData(null, "No display found")]
+    [InlineData(":987", "Cannot open the display \":987\"")]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithCode2(string? displayName, string message)
     {
-        var run = GameProcess.Run(["--sandbox", "--data-dir", Path.Combine(work, "data")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, Timeout);
+        var data = Path.Combine(work, "data");
+        var run = GameProcess.Run(["--sandbox", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = displayName, ["WAYLAND_DISPLAY"] = null }, Timeout);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("No display", run.Errors);
+        Assert.Contains(message, run.Errors);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")), "a failed start should not create saves");
     }
 
     [Fact]

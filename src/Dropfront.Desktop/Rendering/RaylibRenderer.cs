@@ -56,7 +56,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        Ui = new UiPainter(fonts, textures);
     }
+
+    /// <summary>Draws the UI canvases after the world.</summary>
+    public UiPainter Ui { get; }
 
     /// <summary>The text drawer and measurer.</summary>
     public FontSet Fonts { get; }
@@ -138,6 +142,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawWorld(system, camera);
         }
 
+        Ui.Draw();
         foreach (var overlay in overlays)
         {
             overlay();

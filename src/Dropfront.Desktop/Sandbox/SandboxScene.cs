@@ -186,5 +186,5 @@ internal static class SandboxScene
         gun.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.55f);
     }
 
-    private static void BuildUi() => new GameObject("Sandbox HUD").AddComponent<SandboxHud>();
+    private static void BuildUi() => SandboxHud.Build();
 }
