@@ -1,5 +1,7 @@
 using Dropfront.Desktop.Cli;
-using Dropfront.Desktop.Sandbox;
+using Dropfront.Desktop.TestScene;
+using Dropfront.Game.Sandbox;
+using Dropfront.Game.Scenes;
 using Dropfront.Desktop.Window;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
@@ -46,8 +48,11 @@ public static class Program
 
     private static void RegisterScenes()
     {
-        // The game registers its scenes first; the sandbox fills scene 0 only while there is none.
+        GameScenes.RegisterAll();
         SandboxScene.Register();
+
+        // The render test scene has its own index and fills scene 0 only while the game has none there.
+        RenderTestScene.Register();
     }
 
     private static int RunWindow(LaunchOptions options, int start)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Dropfront.Desktop.Cli;
-using Dropfront.Desktop.Sandbox;
+using Dropfront.Desktop.TestScene;
 using Dropfront.Desktop.Window;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
@@ -28,17 +28,17 @@ public sealed class InProcessWindowTests
         // The window library reads the process environment directly, not .NET's copy of it.
         Environment.SetEnvironmentVariable("DISPLAY", display.Display);
         _ = NativeSetEnv("DISPLAY", display.Display, 1);
-        SandboxScene.Register();
+        RenderTestScene.Register();
         using var window = GameWindow.Open(new LaunchOptions(), out var error);
         Assert.True(window is not null, error);
-        window.BeginRun(SandboxScene.BuildIndex, fixedStep: true);
+        window.BeginRun(RenderTestScene.BuildIndex, fixedStep: true);
         Assert.True(window.Step());
         Assert.True(window.Step());
 
-        var hud = GameObject.FindFirst<SandboxHud>();
+        var hud = GameObject.FindFirst<TestSceneHud>();
         Assert.NotNull(hud);
         var button = hud.FireButton!;
-        Assert.True(button.IsBoundTo(nameof(SandboxHud.OnClickFire)));
+        Assert.True(button.IsBoundTo(nameof(TestSceneHud.OnClickFire)));
         Assert.True(UiSystem.Current.IsClickable(button), UiSystem.Current.WhyNotClickable(button));
         Assert.True(UiSystem.Current.TryGetScreenCenter(button, out var centre));
 

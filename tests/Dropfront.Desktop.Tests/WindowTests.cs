@@ -32,10 +32,10 @@ public sealed class WindowTests : IDisposable
     };
 
     [Fact]
-    public void SandboxScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
+    public void TestSceneScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
     {
         var shot = Path.Combine(work, "shots", "sandbox.png");
-        var run = GameProcess.Run(["--sandbox", "--verbose", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
+        var run = GameProcess.Run(["--scene", "90", "--verbose", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}\n{run.Output}");
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
@@ -63,7 +63,7 @@ public sealed class WindowTests : IDisposable
     public void WithoutADisplayTheGameSaysSoAndExitsWithCode2(string? displayName, string message)
     {
         var data = Path.Combine(work, "data");
-        var run = GameProcess.Run(["--sandbox", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = displayName, ["WAYLAND_DISPLAY"] = null }, Timeout);
+        var run = GameProcess.Run(["--scene", "90", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = displayName, ["WAYLAND_DISPLAY"] = null }, Timeout);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(message, run.Errors);
         Assert.False(File.Exists(Path.Combine(data, "prefs.db")), "a failed start should not create saves");

@@ -4,13 +4,13 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 
-namespace Dropfront.Desktop.Sandbox;
+namespace Dropfront.Desktop.TestScene;
 
 /// <summary>
-/// The sandbox's panel, built from the engine's UI widgets: a title label, a click counter, a button whose
+/// The test scene's panel, built from the engine's UI widgets: a title label, a click counter, a button whose
 /// bound operation counts clicks, a horizontal bar and a radial dial that sweep with time.
 /// </summary>
-internal sealed class SandboxHud : Behaviour
+internal sealed class TestSceneHud : Behaviour
 {
     /// <summary>The title label.</summary>
     public Text? Title;
@@ -36,21 +36,21 @@ internal sealed class SandboxHud : Behaviour
     public void OnClickFire()
     {
         Clicks++;
-        Log.Info($"Sandbox button clicked ({Clicks})");
+        Log.Info($"Test scene button clicked ({Clicks})");
     }
 
     /// <summary>Builds the canvas and its widgets, and the component that drives them.</summary>
-    public static SandboxHud Build()
+    public static TestSceneHud Build()
     {
-        var canvas = new GameObject("Sandbox UI").AddComponent<Canvas>();
-        var hud = canvas.GameObject.AddComponent<SandboxHud>();
+        var canvas = new GameObject("Render test UI").AddComponent<Canvas>();
+        var hud = canvas.GameObject.AddComponent<TestSceneHud>();
 
         var panel = Rect("Panel", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(460f, 190f));
         var plate = panel.GameObject.AddComponent<Image>();
         plate.Sprite = SpriteFactory.Panel();
         plate.Color = new Color(0.07f, 0.09f, 0.13f, 0.78f);
 
-        hud.Title = Label("Title", panel, new Vector2(20f, -14f), new Vector2(420f, 36f), "Dropfront — render sandbox", 28f, new Color(0.95f, 0.96f, 0.98f));
+        hud.Title = Label("Title", panel, new Vector2(20f, -14f), new Vector2(420f, 36f), "Dropfront — render test", 28f, new Color(0.95f, 0.96f, 0.98f));
         hud.Counter = Label("Counter", panel, new Vector2(20f, -54f), new Vector2(300f, 26f), "Clicks: 0", 20f, new Color(0.74f, 0.80f, 0.86f));
 
         var buttonRect = Rect("Fire", panel, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -92f), new Vector2(170f, 48f));

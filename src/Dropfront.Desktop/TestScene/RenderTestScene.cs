@@ -2,22 +2,22 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 
-namespace Dropfront.Desktop.Sandbox;
+namespace Dropfront.Desktop.TestScene;
 
 /// <summary>
 /// A small lit scene for checking the renderer by eye and in the window test: rolling terrain, static
 /// crates and a tower, a figure and a weapon built from parts turning in the sun, trees fading into the
 /// fog, and the sky gradient behind.
 /// </summary>
-internal static class SandboxScene
+internal static class RenderTestScene
 {
-    /// <summary>Its build index when the game's scenes are registered too (--sandbox).</summary>
+    /// <summary>Its build index (start it with --scene 90).</summary>
     public const int BuildIndex = 90;
 
     /// <summary>Registers the scene at <see cref="BuildIndex"/>, and at 0 when the game registered no scene there.</summary>
     public static void Register()
     {
-        var builder = new SceneBuilder("Render sandbox", Build);
+        var builder = new SceneBuilder("Render test", Build);
         SceneManager.Register(BuildIndex, builder);
         if (!SceneManager.IsRegistered(0))
         {
@@ -186,5 +186,5 @@ internal static class SandboxScene
         gun.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.55f);
     }
 
-    private static void BuildUi() => SandboxHud.Build();
+    private static void BuildUi() => TestSceneHud.Build();
 }
