@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> transparent = new();
     private readonly DistanceComparer byDistance = new();
     private readonly List<Action> overlays = new();
+    private readonly List<Mesh> retired = new();
     private readonly Rl.Shader shader;
     private Rl.Material material;
     private readonly int locSunDirection;
@@ -159,6 +160,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(system, position);
 
         system.CollectVisible(camera, visible, visibleBatches);
+        system.TakeRetiredMeshes(retired);
+        foreach (var mesh in retired)
+        {
+            meshes.Release(mesh);
+        }
+
+        retired.Clear();
         transparent.Clear();
         foreach (var batch in visibleBatches)
         {
