@@ -2,7 +2,6 @@ using Dropfront.Desktop.Audio;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.Input;
 using Dropfront.Desktop.Rendering;
-using Dropfront.Engine.Audio;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Input;
@@ -165,8 +164,6 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
-        // Hands the sound device back before the window (and with it the process's audio) closes.
-        Engine.Core.Engine.GetSystem<AudioSystem>().UseBackend(new NullAudioBackend());
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();
@@ -177,7 +174,7 @@ internal sealed class GameWindow : IDisposable
     {
         Application.Platform = new DesktopPlatform();
         Engine.Core.Engine.GetSystem<InputSystem>().Source = new RaylibInputSource();
-        Engine.Core.Engine.GetSystem<AudioSystem>().UseBackend(RaylibAudioBackend.Open());
+        RaylibAudioBackend.Install();
         UpdateScreenSize();
     }
 
