@@ -42,8 +42,8 @@ internal static class RenderTestScene
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(0f, 5.2f, 13f);
-        cam.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
+        cam.Transform.Position = new Vector3(1.2f, 3.6f, 10f);
+        cam.Transform.LookAt(new Vector3(0.6f, 1.6f, -2f));
 
         BuildTerrain();
         BuildProps();
