@@ -58,6 +58,34 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, "0", 0)]
+    [InlineData(true, "0", 0)]
+    [InlineData(false, "3", 1)]
+    public void AScriptDrivesTheWindowAndItsScreenshotCommandSavesTheFrame(bool headless, string clicks, int exitCode)
+    {
+        var shot = Path.Combine(work, "scripted.png");
+        var script = Path.Combine(work, "scene.txt");
+        File.WriteAllLines(script,
+        [
+            "start 90",
+            "frames 3",
+            "expect active \"Render test UI\"",
+            $"expect field TestSceneHud.Clicks {clicks}",
+            $"screenshot {shot}",
+        ]);
+        string[] args = headless ? ["--script", script, "--headless"] : ["--script", script];
+        var run = GameProcess.Run(args, WithDisplay(), Timeout);
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        // Only a window that got past every expectation has a frame to save.
+        Assert.Equal(!headless && exitCode == 0, File.Exists(shot));
+        if (File.Exists(shot))
+        {
+            Assert.True(Picture.Load(shot).DistinctColors(0, 0, 1280, 720) > 2000);
+        }
+    }
+
+    [Theory]
     [InlineData(null, "No display found")]
     [InlineData(":987", "Cannot open the display \":987\"")]
     public void WithoutADisplayTheGameSaysSoAndExitsWithCode2(string? displayName, string message)

@@ -3,6 +3,7 @@ using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.Input;
 using Dropfront.Desktop.Rendering;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Rendering;
@@ -74,10 +75,10 @@ internal sealed class GameWindow : IDisposable
     /// Plays from <paramref name="startScene"/> until the window is closed or the game quits; with
     /// --frames, stops after that many frames (saving --screenshot first). Returns the exit code.
     /// </summary>
-    public int Run(int startScene)
+    public int Run(int startScene, IHostActivity? host = null)
     {
         // A screenshot run steps a fixed 1/60 s so the same command gives the same picture.
-        BeginRun(startScene, fixedStep: options.ScreenshotPath is not null);
+        BeginRun(startScene, fixedStep: options.ScreenshotPath is not null, host);
         var frames = 0;
         while (Step())
         {
@@ -100,11 +101,16 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Starts a fresh engine run in this window, with the window's devices, and asks for the first scene.</summary>
-    public EngineLoop BeginRun(int startScene, bool fixedStep)
+    public EngineLoop BeginRun(int startScene, bool fixedStep, IHostActivity? host = null)
     {
         this.fixedStep = fixedStep;
         loop = new EngineLoop(lockStep: fixedStep);
         AttachDevices();
+        if (host is not null)
+        {
+            Engine.Host.HostActivity.Current = host;
+        }
+
         SceneManager.LoadScene(startScene);
         return loop;
     }
@@ -142,6 +148,23 @@ internal sealed class GameWindow : IDisposable
 
         Renderer.RenderFrame();
         return true;
+    }
+
+    /// <summary>
+    /// After each frame of a scenario script (which steps the engine itself, in lock-step): window events,
+    /// then the frame is drawn. The close button asks the game to quit, which ends the script's frames.
+    /// </summary>
+    public void PresentScriptFrame()
+    {
+        if (Rl.Raylib.WindowShouldClose())
+        {
+            Application.Quit();
+            return;
+        }
+
+        UpdateScreenSize();
+        Application.SetFocused(Rl.Raylib.IsWindowFocused());
+        Renderer.RenderFrame();
     }
 
     /// <summary>Ends the run: quit handlers, the last commit of the preference store.</summary>
