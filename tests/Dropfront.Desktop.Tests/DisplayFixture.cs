@@ -23,7 +23,7 @@ public sealed class DisplayFixture : IDisposable
             "The window tests need a display: run them under xvfb-run, or install Xvfb (the CI script does).");
         // -displayfd: the server picks a free display and prints its number once it accepts connections.
         var start = new ProcessStartInfo(server) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }

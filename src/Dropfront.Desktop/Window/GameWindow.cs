@@ -39,11 +39,25 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or says in plain words why it cannot (null and a message).</summary>
     public static GameWindow? Open(LaunchOptions options, out string? error)
     {
-        error = DisplayCheck.Problem();
+        error = DisplayCheck.Problem(out var probe);
         if (error is not null)
         {
             return null;
         }
+
+        try
+        {
+            return OpenWindow(options, out error);
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
+    }
+
+    private static GameWindow? OpenWindow(LaunchOptions options, out string? error)
+    {
+        error = null;
 
         Rl.Raylib.SetTraceLogLevel(options.Verbose ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
