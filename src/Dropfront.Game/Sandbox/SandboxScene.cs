@@ -77,7 +77,7 @@ public static class SandboxScene
         GameObject? hud = null;
         if (options.Hud)
         {
-            hud = SandboxHud.Build(player);
+            hud = SandboxHud.Build(player, options.TouchControls);
         }
 
         return new SandboxWorld(world, player, list, camera, hud);

@@ -65,6 +65,9 @@ public sealed class Gun : Behaviour
     /// <summary>Raised after each shot (for recoil, sound, animation).</summary>
     public event Action<Gun>? Fired;
 
+    /// <summary>Raised when a pellet of a shot hits a character (the HUD's hit marker).</summary>
+    public event Action<Gun, CharacterHealth>? HitCharacter;
+
     /// <summary>The weapon's data.</summary>
     public WeaponData Data => WeaponCatalog.Get(WeaponNumber);
 
@@ -149,6 +152,7 @@ public sealed class Gun : Behaviour
                 if (victim is not null && victim != shooter)
                 {
                     victim.TakeDamage(new DamageInfo(data.Damage * DamageMultiplier, source, hit.Point, dir));
+                    HitCharacter?.Invoke(this, victim);
                 }
 
                 effects.Impact(hit.GameObject, hit.Point, hit.Normal);
