@@ -205,6 +205,7 @@ public sealed class Gun : Behaviour
     protected override void Awake()
     {
         Muzzle ??= Transform.Find(WeaponModels.MuzzleName);
+        random ??= new Random(ShotEffects.Current.NextSeed());
     }
 
     /// <inheritdoc />
