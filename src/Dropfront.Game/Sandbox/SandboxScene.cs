@@ -74,6 +74,7 @@ public static class SandboxScene
             ShotEffects.Current.Visible = false;
         }
 
+        world.AddComponent<SandboxStats>().Watch(list.Select(e => e.GetComponent<CharacterHealth>()!), player.Health);
         GameObject? hud = null;
         if (options.Hud)
         {
