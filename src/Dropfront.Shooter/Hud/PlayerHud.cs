@@ -54,6 +54,8 @@ public sealed class PlayerHud : Behaviour
     private int shownAmmo = -1;
     [NotCopied]
     private int shownWeapon = -1;
+    [NotCopied]
+    private Dropfront.Engine.Audio.AudioSource? tick;
 
     /// <summary>Builds the player's read-outs under <paramref name="canvas"/>.</summary>
     public static PlayerHud Create(Transform canvas, PlayerController player)
@@ -62,6 +64,8 @@ public sealed class PlayerHud : Behaviour
         root.Stretch();
         var hud = root.GameObject.AddComponent<PlayerHud>();
         hud.Player = player;
+        hud.tick = root.GameObject.AddComponent<Dropfront.Engine.Audio.AudioSource>();
+        hud.tick.Volume = 0.6f;
 
         var scope = Ui.Image("Scope", root.Transform, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 720f), Color.White, HudSprites.Scope);
         var left = Ui.Image("ScopeLeft", scope.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(2000f, 2000f), Color.Black);
@@ -217,7 +221,11 @@ public sealed class PlayerHud : Behaviour
         }
     }
 
-    private void OnHit(Gun g, CharacterHealth victim) => hitMarkerLeft = victim.IsDead ? 0.35f : 0.15f;
+    private void OnHit(Gun g, CharacterHealth victim)
+    {
+        hitMarkerLeft = victim.IsDead ? 0.35f : 0.15f;
+        tick?.PlayOneShot(Audio.ShooterSounds.Hit);
+    }
 
     private void OnDamaged(CharacterHealth h, DamageInfo hit) => flash = MathF.Min(0.8f, flash + 0.35f);
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dropfront.Engine.Audio;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
+using Dropfront.Shooter.Audio;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
 using Dropfront.Shooter.Hud;
@@ -62,6 +64,9 @@ public sealed class Gun : Behaviour
     [NotCopied]
     private bool triggerWasDown;
 
+    [NotCopied]
+    private AudioSource? audioSource;
+
     /// <summary>Raised after each shot (for recoil, sound, animation).</summary>
     public event Action<Gun>? Fired;
 
@@ -112,6 +117,11 @@ public sealed class Gun : Behaviour
         if (!held || (!Data.Automatic && !pressed))
         {
             return false;
+        }
+
+        if (pressed && Ammo == 0 && !IsReloading)
+        {
+            Play(ShooterSounds.Empty);
         }
 
         return Fire();
@@ -169,6 +179,7 @@ public sealed class Gun : Behaviour
         }
 
         effects.MuzzleFlash(Muzzle ?? Transform);
+        Play(ShooterSounds.Shot(WeaponNumber));
         bloom = MathF.Min(bloom + data.SpreadPerShot, data.HipSpread * 1.5f);
         if (ammo == 0)
         {
@@ -188,6 +199,7 @@ public sealed class Gun : Behaviour
         }
 
         reloadLeft = Data.ReloadTime;
+        Play(ShooterSounds.Reload);
     }
 
     /// <summary>Fills the magazine at once and cancels a running reload.</summary>
@@ -206,6 +218,7 @@ public sealed class Gun : Behaviour
     {
         Muzzle ??= Transform.Find(WeaponModels.MuzzleName);
         random ??= new Random(ShotEffects.Current.NextSeed());
+        audioSource = GetComponent<AudioSource>();
     }
 
     /// <inheritdoc />
@@ -247,6 +260,14 @@ public sealed class Gun : Behaviour
         if (ReportsToCrosshair)
         {
             Crosshair.targetSetNow = AimRayHitsEnemy();
+        }
+    }
+
+    private void Play(AudioClip clip)
+    {
+        if (audioSource is { } source)
+        {
+            source.PlayOneShot(clip);
         }
     }
 
