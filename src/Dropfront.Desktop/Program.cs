@@ -52,6 +52,7 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, int start)
     {
+        // The display is checked before the store is taken, so a failed start leaves no trace.
         using var window = GameWindow.Open(options, out var error);
         if (window is null)
         {
@@ -59,13 +60,37 @@ public static class Program
             return GameWindow.NoDisplayExitCode;
         }
 
+        using var services = GameServices.Open(options, out error);
+        if (services is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
         var hud = new SandboxHudPainter(window.Renderer.Fonts);
         window.Renderer.AddOverlay(hud.Draw);
+        if (services.Notice is not null)
+        {
+            window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
+        }
+
         return window.Run(start);
     }
 
     private static int RunHeadless(LaunchOptions options, int start)
     {
+        using var services = GameServices.Open(options, out var error);
+        if (services is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        if (services.Notice is not null)
+        {
+            Console.Error.WriteLine($"dropfront: {services.Notice}");
+        }
+
         var host = new HeadlessHost();
         host.Boot(start);
         host.Run((options.Frames ?? 1) - 1);

@@ -55,11 +55,12 @@ public sealed class RectTransform : Core.Component
         AnchorMax = anchor;
     }
 
-    /// <summary>Makes the element fill its parent, inset by <paramref name="inset"/> reference units on every side.</summary>
+    /// <summary>Makes the element fill its parent, inset by <paramref name="inset"/> reference units on every side (pivot centred).</summary>
     public void Stretch(float inset = 0f)
     {
         AnchorMin = Vector2.Zero;
         AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
         AnchoredPosition = Vector2.Zero;
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
     }

@@ -551,6 +551,7 @@ public sealed class UiSystem : IFrameSystem
             Rotation = p.RotationDegrees,
             Color = color,
             Text = line,
+            Bold = owner.Bold,
             FontSize = size,
             FillAmount = 1f,
             Owner = owner,

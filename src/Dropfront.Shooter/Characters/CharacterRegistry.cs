@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dropfront.Engine.Core;
 using EngineServices = Dropfront.Engine.Core.Engine;
 
@@ -11,7 +12,10 @@ namespace Dropfront.Shooter.Characters;
 /// <remarks>Walk <see cref="Living"/> with an index: enumerating the interface would allocate every frame.</remarks>
 public sealed class CharacterRegistry : IFrameSystem
 {
+    private static readonly List<CharacterHealth> NoOne = new();
     private readonly List<CharacterHealth> living = new();
+    private readonly Dictionary<int, List<CharacterHealth>> bySide = new();
+    private readonly Dictionary<CharacterHealth, int> sideOf = new();
 
     /// <summary>The registry of the current engine run.</summary>
     public static CharacterRegistry Current => EngineServices.GetSystem<CharacterRegistry>();
@@ -40,13 +44,74 @@ public sealed class CharacterRegistry : IFrameSystem
         return n;
     }
 
+    /// <summary>The living characters whose actor had side <paramref name="side"/> when they were listed.</summary>
+    public IReadOnlyList<CharacterHealth> OfSide(int side) => bySide.TryGetValue(side, out var list) ? list : NoOne;
+
+    /// <summary>
+    /// The nearest living character hostile to <paramref name="side"/> within <paramref name="range"/> of
+    /// <paramref name="from"/>, or null. Characters without an actor are nobody's enemy.
+    /// </summary>
+    public CharacterHealth? NearestHostile(Vector3 from, int side, float range)
+    {
+        CharacterHealth? best = null;
+        var bestD2 = range * range;
+        foreach (var (s, list) in bySide)
+        {
+            if (s == side)
+            {
+                continue;
+            }
+
+            for (var i = 0; i < list.Count; i++)
+            {
+                var d2 = Vector3.DistanceSquared(list[i].Transform.Position, from);
+                if (d2 <= bestD2)
+                {
+                    bestD2 = d2;
+                    best = list[i];
+                }
+            }
+        }
+
+        return best;
+    }
+
     internal void Add(CharacterHealth character)
     {
-        if (!living.Contains(character))
+        if (sideOf.ContainsKey(character))
         {
-            living.Add(character);
+            return;
+        }
+
+        living.Add(character);
+        if (character.Actor is { } actor)
+        {
+            sideOf[character] = actor.Side;
+            if (!bySide.TryGetValue(actor.Side, out var list))
+            {
+                list = new List<CharacterHealth>();
+                bySide[actor.Side] = list;
+            }
+
+            list.Add(character);
+        }
+        else
+        {
+            sideOf[character] = int.MinValue;
         }
     }
 
-    internal void Remove(CharacterHealth character) => living.Remove(character);
+    internal void Remove(CharacterHealth character)
+    {
+        if (!sideOf.Remove(character, out var side))
+        {
+            return;
+        }
+
+        living.Remove(character);
+        if (bySide.TryGetValue(side, out var list))
+        {
+            list.Remove(character);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using static Dropfront.Engine.Tests.UI.UiBuilder;
 
@@ -129,27 +130,27 @@ public class ButtonTests
         var host = Start();
         var canvas = NewCanvas();
         var button = NewButton("btn", canvas, Vector2.Zero, new Vector2(200, 80));
-        button.GetComponent<Image>()!.Color = new Rendering.Color(1f, 0.5f, 0.5f);
+        button.GetComponent<Image>()!.Color = new Color(1f, 0.5f, 0.5f);
         var list = new List<UiDrawCommand>();
-        Rendering.Color Drawn()
+        Color Drawn()
         {
             UiSystem.Current.BuildDrawList(list);
             return Assert.Single(list).Color;
         }
 
-        Assert.Equal(new Rendering.Color(1f, 0.5f, 0.5f), Drawn());
+        Assert.Equal(new Color(1f, 0.5f, 0.5f), Drawn());
         Dropfront.Engine.Input.Input.Injected.MovePointer(CentreOf(button));
         host.Step();
         Assert.Equal(ButtonState.Highlighted, button.State);
-        Assert.Equal(new Rendering.Color(1f, 0.5f, 0.5f) * button.HighlightedColor, Drawn());
+        Assert.Equal(new Color(1f, 0.5f, 0.5f) * button.HighlightedColor, Drawn());
         Dropfront.Engine.Input.Input.Injected.PressMouse(0, CentreOf(button));
         host.Step();
-        Assert.Equal(new Rendering.Color(1f, 0.5f, 0.5f) * button.PressedColor, Drawn());
+        Assert.Equal(new Color(1f, 0.5f, 0.5f) * button.PressedColor, Drawn());
         button.Interactable = false;
-        Assert.Equal(new Rendering.Color(1f, 0.5f, 0.5f) * button.DisabledColor, Drawn());
+        Assert.Equal(new Color(1f, 0.5f, 0.5f) * button.DisabledColor, Drawn());
 
         // The game's own colour is untouched by the looks.
-        Assert.Equal(new Rendering.Color(1f, 0.5f, 0.5f), button.GetComponent<Image>()!.Color);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f), button.GetComponent<Image>()!.Color);
     }
 
     [Fact]

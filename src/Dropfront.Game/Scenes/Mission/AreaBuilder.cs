@@ -1,0 +1,210 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Physics;
+using Dropfront.Engine.Rendering;
+
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>
+/// Builds a battle area: terrain that is flat where the fighting is and rises into hills beyond the
+/// boundary, an enemy base with walls, buildings and a watchtower, outposts with sandbags and crates, trees
+/// and rocks, and the zones where enemies gather.
+/// </summary>
+internal sealed class AreaBuilder
+{
+    /// <summary>Half the side of the square that characters can walk in.</summary>
+    public const float PlayHalf = 105f;
+
+    private readonly WorldKit kit;
+    private readonly int seed;
+    private readonly Mesh tree;
+
+    public AreaBuilder(Transform root, WorldMaterials materials, int seed)
+    {
+        kit = new WorldKit(root, materials);
+        this.seed = seed;
+        var foliage = seed % 2 == 0 ? new Color(0.23f, 0.42f, 0.22f) : new Color(0.33f, 0.40f, 0.18f);
+        var trunk = new Color(0.40f, 0.28f, 0.18f);
+        tree = MeshFactory.Merge(
+            MeshPart.At(MeshFactory.Cylinder(0.18f, 1.4f, 8), new Vector3(0, 0.7f, 0), trunk),
+            MeshPart.At(MeshFactory.Cylinder(1.3f, 2.4f, 9, topRadius: 0.35f), new Vector3(0, 2.3f, 0), foliage),
+            MeshPart.At(MeshFactory.Cylinder(0.95f, 1.9f, 9, topRadius: 0f), new Vector3(0, 4.0f, 0), foliage * new Color(1.1f, 1.1f, 1.1f)));
+    }
+
+    public WorldKit Kit => kit;
+
+    public AreaPlan Plan { get; } = new();
+
+    /// <summary>Terrain, ground collider and the invisible boundary.</summary>
+    public void Terrain(Color grass, Color dry, Color rock, float hillHeight)
+    {
+        float Height(float x, float z)
+        {
+            var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+            var rise = Math.Clamp((edge - (PlayHalf + 4f)) / 45f, 0f, 1f);
+            var ripple = edge < PlayHalf ? MathF.Sin(x * 0.11f) * MathF.Cos(z * 0.09f) * 0.06f : 0f;
+            return ((Noise.Fractal((x * 0.02f) + seed, (z * 0.02f) + 3f, 4, seed) * 0.7f + 0.3f) * hillHeight * rise * rise) + ripple;
+        }
+
+        var mesh = MeshFactory.HeightField(
+            420f,
+            420f,
+            120,
+            120,
+            Height,
+            (p, n) =>
+            {
+                var t = Noise.Fractal(p.X * 0.06f, p.Z * 0.06f, 3, seed + 9);
+                var c = Color.Lerp(grass, dry, (t * 1.3f) - 0.25f);
+                return Color.Lerp(c, rock, Math.Clamp((0.9f - n.Y) * 4f, 0f, 1f));
+            },
+            uvTileSize: 6f);
+        var ground = new GameObject("Terrain");
+        ground.Transform.SetParent(kit.Root, false);
+        var r = ground.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = kit.M.Ground;
+        r.IsStatic = true;
+        SurfaceTags.Tag(ground, Surface.Dirt);
+
+        var floor = new GameObject("Ground collider");
+        floor.Transform.SetParent(kit.Root, false);
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(420f, 1f, 420f);
+        SurfaceTags.Tag(floor, Surface.Dirt);
+
+        for (var i = 0; i < 4; i++)
+        {
+            var side = new GameObject("Boundary");
+            side.Transform.SetParent(kit.Root, false);
+            var along = i < 2;
+            var sign = i % 2 == 0 ? 1f : -1f;
+            side.Transform.Position = along ? new Vector3(0f, 5f, sign * (PlayHalf + 1f)) : new Vector3(sign * (PlayHalf + 1f), 5f, 0f);
+            side.AddComponent<BoxCollider>().Size = along ? new Vector3(2f * PlayHalf + 4f, 10f, 2f) : new Vector3(2f, 10f, 2f * PlayHalf + 4f);
+            SurfaceTags.Tag(side, Surface.Rock);
+        }
+    }
+
+    /// <summary>A walled compound centred on <paramref name="c"/>, with gates on the sides given.</summary>
+    public void Compound(Vector2 c, float halfX, float halfZ, Material walls, Surface surface, bool gateSouth, bool gateNorth, bool gateEast, bool gateWest)
+    {
+        const float Gate = 5f;
+        const float H = 2.6f;
+        void Side(Vector2 a, Vector2 b, bool gate)
+        {
+            if (!gate)
+            {
+                kit.Wall("Compound wall", a, b, H, walls, surface);
+                return;
+            }
+
+            var mid = (a + b) / 2f;
+            var dir = Vector2.Normalize(b - a);
+            kit.Wall("Compound wall", a, mid - (dir * Gate / 2f), H, walls, surface);
+            kit.Wall("Compound wall", mid + (dir * Gate / 2f), b, H, walls, surface);
+        }
+
+        Side(new(c.X - halfX, c.Y + halfZ), new(c.X + halfX, c.Y + halfZ), gateSouth);
+        Side(new(c.X - halfX, c.Y - halfZ), new(c.X + halfX, c.Y - halfZ), gateNorth);
+        Side(new(c.X + halfX, c.Y - halfZ), new(c.X + halfX, c.Y + halfZ), gateEast);
+        Side(new(c.X - halfX, c.Y - halfZ), new(c.X - halfX, c.Y + halfZ), gateWest);
+        Plan.BaseCenter = new Vector3(c.X, 0f, c.Y);
+    }
+
+    /// <summary>A watchtower: four legs, a platform with a low rail, a roof.</summary>
+    public void Watchtower(Vector3 at)
+    {
+        var m = kit.M;
+        for (var i = 0; i < 4; i++)
+        {
+            var x = i % 2 == 0 ? -1.3f : 1.3f;
+            var z = i < 2 ? -1.3f : 1.3f;
+            kit.Block("Tower leg", at + new Vector3(x, 3f, z), new Vector3(0.3f, 6f, 0.3f), m.Wood, Surface.Wood);
+        }
+
+        kit.Block("Tower platform", at + new Vector3(0f, 6.1f, 0f), new Vector3(3.4f, 0.25f, 3.4f), m.Wood, Surface.Wood);
+        kit.Block("Tower roof", at + new Vector3(0f, 8.4f, 0f), new Vector3(3.8f, 0.2f, 3.8f), m.Roof, Surface.Metal, collide: false);
+        var flagPole = kit.Block("Flag pole", at + new Vector3(1.6f, 9.4f, 1.6f), new Vector3(0.08f, 2f, 0.08f), m.Metal, Surface.Metal, collide: false);
+        kit.Block("Flag", flagPole.Transform.Position + new Vector3(0.5f, 0.6f, 0f), new Vector3(1f, 0.6f, 0.02f), m.Flag, Surface.Plaster, collide: false);
+    }
+
+    /// <summary>A fuel tank (metal).</summary>
+    public void Tank(Vector3 at, float radius, float height)
+    {
+        kit.Shape("Fuel tank", MeshFactory.Cylinder(radius, height, 18), at + new Vector3(0f, height / 2f, 0f), kit.M.Metal, Surface.Metal, new Vector3(radius * 1.8f, height, radius * 1.8f), Vector3.Zero);
+    }
+
+    /// <summary>Crates scattered round a point as low and high cover.</summary>
+    public void CrateCluster(Vector2 at, int count, int salt)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var a = Noise.Hash(i, salt, seed) * MathF.Tau;
+            var d = 1.5f + (Noise.Hash(salt, i, seed + 1) * 3.5f);
+            var p = new Vector2(at.X + (MathF.Cos(a) * d), at.Y + (MathF.Sin(a) * d));
+            kit.Crate(new Vector3(p.X, 0f, p.Y), 1.1f + (Noise.Hash(i, i, salt) * 0.3f), a * 40f, stack: i % 3 == 2);
+        }
+    }
+
+    /// <summary>Trees and rocks on the open ground, kept away from the given clear points.</summary>
+    public void Scenery(int trees, int rocks, IReadOnlyList<Vector2> keepClear, float clearRadius)
+    {
+        bool Near(Vector2 p)
+        {
+            foreach (var k in keepClear)
+            {
+                if (Vector2.Distance(p, k) < clearRadius)
+                {
+                    return true;
+                }
+            }
+
+            return !kit.IsClear(p, 3f);
+        }
+
+        for (var n = 0; n < trees; n++)
+        {
+            var p = new Vector2((Noise.Hash(n, 1, seed) * 2f - 1f) * (PlayHalf + 60f), (Noise.Hash(n, 2, seed) * 2f - 1f) * (PlayHalf + 60f));
+            if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) < PlayHalf - 2f && Near(p))
+            {
+                continue;
+            }
+
+            var y = MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Y)) > PlayHalf ? -0.2f : 0f;
+            kit.Tree(new Vector3(p.X, y, p.Y), 0.8f + (Noise.Hash(n, 3, seed) * 0.7f), tree);
+        }
+
+        for (var n = 0; n < rocks; n++)
+        {
+            var p = new Vector2((Noise.Hash(n, 5, seed) * 2f - 1f) * (PlayHalf - 6f), (Noise.Hash(n, 6, seed) * 2f - 1f) * (PlayHalf - 6f));
+            if (Near(p))
+            {
+                continue;
+            }
+
+            var s = 0.8f + (Noise.Hash(n, 7, seed) * 1.6f);
+            kit.Rock(new Vector3(p.X, 0f, p.Y), new Vector3(s * 1.4f, s, s * 1.1f), n * 37f);
+        }
+    }
+
+    /// <summary>An enemy zone round <paramref name="c"/>: spots on a ring, clear of walls and boxes.</summary>
+    public void Zone(Vector2 c, float height = 0f)
+    {
+        var spots = new List<Vector3>();
+        for (var ring = 0; ring < 3 && spots.Count < 10; ring++)
+        {
+            var radius = 2.5f + (ring * 2.5f);
+            for (var k = 0; k < 8; k++)
+            {
+                var a = (k / 8f * MathF.Tau) + (ring * 0.4f);
+                var p = new Vector2(c.X + (MathF.Cos(a) * radius), c.Y + (MathF.Sin(a) * radius));
+                if (height > 0f || kit.IsClear(p, 0.9f))
+                {
+                    spots.Add(new Vector3(p.X, height, p.Y));
+                }
+            }
+        }
+
+        Plan.Zones.Add(spots);
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>
+/// What one battle area offers the missions fought in it: where enemies gather (zones, nearest the base's
+/// heart last) and where the player can start.
+/// </summary>
+internal sealed class AreaPlan
+{
+    /// <summary>Enemy gathering points (ground plane), each with its enemy spots.</summary>
+    public List<List<Vector3>> Zones { get; } = new();
+
+    /// <summary>Where a mission may start, on the ground.</summary>
+    public List<Vector3> Starts { get; } = new();
+
+    /// <summary>The centre of the enemy base.</summary>
+    public Vector3 BaseCenter { get; set; }
+}

@@ -1,0 +1,67 @@
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
+
+namespace Dropfront.Shooter.Player;
+
+/// <summary>
+/// The player's controls on mouse and keyboard, gamepad and the on-screen (touch-style) controls:
+/// WASD / left stick / on-screen joystick to move, mouse / right stick to look, Shift or left-stick press to
+/// sprint, C / Left Ctrl / pad East to crouch, right mouse / left trigger to aim, left mouse / right trigger
+/// / the on-screen fire button to fire, R / pad West to reload, V / middle mouse / right-stick press or the
+/// scope button to toggle the sniper's scope, mouse wheel / bumpers to change weapon.
+/// </summary>
+public sealed class DeviceCommands : IPlayerCommandSource
+{
+    /// <summary>Key that toggles the scope view.</summary>
+    public const KeyCode ScopeKey = KeyCode.V;
+
+    /// <summary>Key that toggles crouching.</summary>
+    public const KeyCode CrouchKey = KeyCode.C;
+
+    /// <summary>Key that reloads.</summary>
+    public const KeyCode ReloadKey = KeyCode.R;
+
+    /// <summary>Key that sprints while held.</summary>
+    public const KeyCode SprintKey = KeyCode.LeftShift;
+
+    /// <summary>Degrees of turn per pixel of mouse motion at sensitivity 1.</summary>
+    public const float MouseDegreesPerPixel = 0.12f;
+
+    /// <summary>Degrees of turn per second with the right stick fully over at sensitivity 1.</summary>
+    public const float StickDegreesPerSecond = 160f;
+
+    private bool scopeRequested;
+
+    /// <summary>Asks for a scope toggle in the next read (the on-screen scope button calls this).</summary>
+    public void RequestScopeToggle() => scopeRequested = true;
+
+    /// <inheritdoc />
+    public void Read(PlayerController player, float dt, ref PlayerCommands c)
+    {
+        c.Move.X = Input.GetAxis("Horizontal");
+        c.Move.Y = Input.GetAxis("Vertical");
+
+        var sensitivity = player.LookSensitivity;
+        var mouse = Input.MouseDelta;
+        if (Application.CursorLocked || player.LookWithoutCursorLock)
+        {
+            c.Look.X += mouse.X * MouseDegreesPerPixel * sensitivity;
+            c.Look.Y += mouse.Y * MouseDegreesPerPixel * sensitivity * (player.InvertLook ? -1f : 1f);
+        }
+
+        var stick = Input.GamepadRightStick;
+        c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
+        c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
+
+        c.Sprint = Input.GetKey(SprintKey) || Input.GetGamepadButton(GamepadButton.LeftStick);
+        c.ToggleCrouch = Input.GetKeyDown(CrouchKey) || Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.East);
+        c.Aim = Input.GetMouseButton(1) || Input.GetGamepadButton(GamepadButton.LeftTrigger);
+        c.Fire = Input.GetMouseButton(0) || Input.GetGamepadButton(GamepadButton.RightTrigger);
+        c.Reload = Input.GetKeyDown(ReloadKey) || Input.GetGamepadButtonDown(GamepadButton.West);
+        c.ToggleScope = scopeRequested || Input.GetKeyDown(ScopeKey) || Input.GetMouseButtonDown(2) || Input.GetGamepadButtonDown(GamepadButton.RightStick);
+        scopeRequested = false;
+        var scroll = Input.ScrollDelta.Y;
+        c.SwitchWeapon = scroll > 0.5f || Input.GetGamepadButtonDown(GamepadButton.RightBumper) ? 1
+            : scroll < -0.5f || Input.GetGamepadButtonDown(GamepadButton.LeftBumper) ? -1 : 0;
+    }
+}
