@@ -73,7 +73,9 @@ public static class CarouselScreen
         MenuKit.Picture(t, "HeaderRule", MenuSprites.White, MenuPalette.Accent, At.TopLeft(84f, 100f, 90f, 5f));
         MenuKit.Label(t, "Header", "SELECT WEAPON", 48f, MenuPalette.Text, At.TopLeft(84f, 40f, 700f, 60f)).Shadow = true;
         var coins = MenuKit.Panel(t, "CoinPanel", At.TopRight(32f, 28f, 260f, 60f));
-        c.userCoin = MenuKit.CoinCounter(coins.Transform, "userCoin", At.Left(14f, 0f, 230f, 40f));
+        // One balance label for both: the carousel writes it at start-up and after a purchase, the menu
+        // controller whenever the shop's offers change the balance.
+        c.userCoin = MenuKit.CoinCounter(coins.Transform, "CoinsText5", At.Left(14f, 0f, 230f, 40f));
         menu.CoinsText5 = c.userCoin;
 
         BuildCaption(t, c);
