@@ -124,47 +124,49 @@ public static class CarouselScreen
 
     private static void BuildBrowsing(Transform t, VehicalSelection c, MainUtill menu)
     {
-        ClickSound.On(MenuKit.IconButton(t, "LeftBtn", "back", ButtonStyle.Secondary, At.Left(40f, 40f, 72f, 72f)), menu)
+        // The arrows flank the turntable, which the display's camera puts between the stats and the price.
+        ClickSound.On(MenuKit.IconButton(t, "LeftBtn", "back", ButtonStyle.Secondary, At.TopLeft(486f, 262f, 64f, 64f)), menu)
             .Bind(c, nameof(VehicalSelection.OnClickLeft));
-        var right = ClickSound.On(MenuKit.IconButton(t, "RightBtn", "back", ButtonStyle.Secondary, At.Left(700f, 40f, 72f, 72f)), menu);
+        var right = ClickSound.On(MenuKit.IconButton(t, "RightBtn", "back", ButtonStyle.Secondary, At.TopLeft(846f, 262f, 64f, 64f)), menu);
         right.Bind(c, nameof(VehicalSelection.OnClickRight));
 
-        // The one chevron the menu has, turned to point the other way.
-        right.Transform.Find("Icon")!.LocalScale = new Vector3(-1f, 1f, 1f);
+        MenuArrows.PointRight(right);
 
         // The lock over a weapon (or skin) that is not owned yet.
-        c.Lock = MenuKit.Node(t, "Lock", At.Left(370f, 40f, 120f, 120f), active: false);
+        c.Lock = MenuKit.Node(t, "Lock", At.TopLeft(650f, 246f, 96f, 96f), active: false);
         var badge = c.Lock.AddComponent<Image>();
         badge.Sprite = MenuSprites.Icon("lock");
-        badge.Color = MenuPalette.Accent.WithAlpha(0.9f);
+        badge.Color = MenuPalette.Accent.WithAlpha(0.85f);
         badge.PreserveAspect = true;
         badge.RaycastTarget = false;
     }
 
     private static void BuildSpecs(Transform t, VehicalSelection c, MainUtill menu)
     {
-        var panel = MenuKit.Panel(t, "Specs", At.TopRight(32f, 110f, 420f, 470f)).Transform;
-        MenuKit.Label(panel, "StatsHeading", "STATS", 20f, MenuPalette.Accent, At.TopLeft(28f, 22f, 300f, 28f));
+        var panel = MenuKit.Panel(t, "Specs", At.TopLeft(84f, 236f, 380f, 200f)).Transform;
+        MenuKit.Label(panel, "StatsHeading", "STATS", 18f, MenuPalette.Accent, At.TopLeft(22f, 14f, 300f, 24f));
         c.Power = Bar(panel, "Power", StatNames[0], 0);
         c.Speed = Bar(panel, "Speed", StatNames[1], 1);
         c.Acceleration = Bar(panel, "Acceleration", StatNames[2], 2);
         c.Hand = Bar(panel, "Hand", StatNames[3], 3);
 
-        MenuKit.Picture(panel, "Rule", MenuSprites.White, MenuPalette.TextDim.WithAlpha(0.25f), At.TopLeft(28f, 300f, 364f, 2f));
-
-        // Price and the buy buttons: the price panel shows while what is on show can be bought.
-        c.buyImage = MenuKit.Node(panel, "buyImage", At.TopLeft(28f, 320f, 364f, 44f), active: false);
-        MenuKit.Label(c.buyImage.Transform, "PriceCaption", "PRICE", 18f, MenuPalette.TextDim, At.Left(0f, 0f, 90f, 40f));
-        MenuKit.Picture(c.buyImage.Transform, "Coin", MenuSprites.Coin, Color.White, At.Left(96f, 0f, 38f, 38f));
-        c.priceTxt = MenuKit.Label(c.buyImage.Transform, "priceTxt", "0", 32f, MenuPalette.Gold, At.Left(142f, 0f, 220f, 44f));
+        // The price card shows while what is on show can be bought; the buy buttons sit on its lower half.
+        c.buyImage = MenuKit.Node(t, "buyImage", At.TopRight(32f, 110f, 340f, 190f), active: false);
+        var card = c.buyImage.AddComponent<Image>();
+        card.Sprite = MenuSprites.Panel;
+        card.Color = MenuPalette.Panel;
+        var bt = c.buyImage.Transform;
+        MenuKit.Label(bt, "PriceCaption", "PRICE", 18f, MenuPalette.Accent, At.TopLeft(24f, 16f, 200f, 24f));
+        MenuKit.Picture(bt, "Coin", MenuSprites.Coin, Color.White, At.TopLeft(24f, 48f, 44f, 44f));
+        c.priceTxt = MenuKit.Label(bt, "priceTxt", "0", 40f, MenuPalette.Gold, At.TopLeft(78f, 44f, 240f, 52f));
         c.priceTxt.Shadow = true;
 
-        var unlock = ClickSound.On(MenuKit.Button(panel, "UnlockBtn", "BUY WEAPON", ButtonStyle.Primary, At.TopLeft(28f, 384f, 364f, 60f), "lock"), menu);
+        var unlock = ClickSound.On(MenuKit.Button(t, "UnlockBtn", "BUY WEAPON", ButtonStyle.Primary, At.TopRight(56f, 222f, 292f, 58f), "lock"), menu);
         unlock.Bind(c, nameof(VehicalSelection.OnclickBuy));
         c.UnlockBtn = unlock.GameObject;
         c.UnlockBtn.SetActive(false);
 
-        var skin = ClickSound.On(MenuKit.Button(panel, "SkinBuyBtn", "BUY SKIN", ButtonStyle.Primary, At.TopLeft(28f, 384f, 364f, 60f), "lock"), menu);
+        var skin = ClickSound.On(MenuKit.Button(t, "SkinBuyBtn", "BUY SKIN", ButtonStyle.Primary, At.TopRight(56f, 222f, 292f, 58f), "lock"), menu);
         skin.Bind(c, nameof(VehicalSelection.BuySkin2));
         c.SkinBuyBtn = skin.GameObject;
         c.SkinBuyBtn.SetActive(false);
@@ -173,10 +175,10 @@ public static class CarouselScreen
     // A captioned bar; the carousel fills it towards the weapon's value every frame.
     private static Image Bar(Transform panel, string name, string caption, int row)
     {
-        var y = 66f + (row * 56f);
-        MenuKit.Label(panel, name + "Caption", caption, 18f, MenuPalette.Text, At.TopLeft(28f, y, 200f, 24f));
-        MenuKit.Picture(panel, name + "Track", MenuSprites.White, new Color(1f, 1f, 1f, 0.08f), At.TopLeft(28f, y + 28f, 364f, 12f));
-        var fill = MenuKit.Picture(panel, name, MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, y + 28f, 364f, 12f));
+        var y = 40f + (row * 38f);
+        MenuKit.Label(panel, name + "Caption", caption, 16f, MenuPalette.Text, At.TopLeft(22f, y, 200f, 22f));
+        MenuKit.Picture(panel, name + "Track", MenuSprites.White, new Color(1f, 1f, 1f, 0.08f), At.TopLeft(22f, y + 24f, 336f, 10f));
+        var fill = MenuKit.Picture(panel, name, MenuSprites.White, MenuPalette.Accent, At.TopLeft(22f, y + 24f, 336f, 10f));
         fill.PreserveAspect = false;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
@@ -185,7 +187,7 @@ public static class CarouselScreen
 
     private static void BuildSkins(Transform t, VehicalSelection c, MainUtill menu)
     {
-        MenuKit.Label(t, "SkinsHeading", "SKINS", 20f, MenuPalette.Accent, At.BottomLeft(84f, 256f, 300f, 28f));
+        MenuKit.Label(t, "SkinsHeading", "SKINS", 18f, MenuPalette.Accent, At.BottomLeft(86f, 250f, 300f, 26f));
         string[] taps = [nameof(VehicalSelection.ClickFirstImage), nameof(VehicalSelection.ClickSecondImage), nameof(VehicalSelection.ClickThirdImage)];
         for (var k = 0; k < 3; k++)
         {

@@ -105,7 +105,7 @@ public static class MissionListScreen
             .Bind(l, nameof(LevelSelection.OnClickLeft));
         var right = ClickSound.On(MenuKit.IconButton(board, "RightBtn", "back", ButtonStyle.Secondary, At.Right(14f, -10f, 48f, 48f)), menu);
         right.Bind(l, nameof(LevelSelection.OnClickRight));
-        right.Transform.Find("Icon")!.LocalScale = new Vector3(-1f, 1f, 1f);
+        MenuArrows.PointRight(right);
     }
 
     // A mission button: its face, then child 0 the number and child 1 the lock mark.
