@@ -80,6 +80,7 @@ internal sealed class GameWindow : IDisposable
         var fixedStep = options.ScreenshotPath is not null;
         var loop = new EngineLoop(lockStep: fixedStep);
         Application.Platform = new DesktopPlatform();
+        Audio.RaylibAudioBackend.Install();
         SceneManager.LoadScene(startScene);
         var exitCode = 0;
         var frames = 0;

@@ -525,7 +525,7 @@ internal sealed class World
         }
 
         c.IsDestroyed = true;
-        Tweens.KillOwnedBy(c.GameObject);
+        Tweens.KillTarget(c);
         if (c.Registered)
         {
             if (c.Hooks.HasUpdate)

@@ -3,18 +3,20 @@ using System.Numerics;
 namespace Dropfront.Engine.Physics;
 
 /// <summary>
-/// Terrain: a grid of heights, solid below its surface. Column i, row j of the grid sits at local
-/// (i · <see cref="CellSize"/>, height, j · <see cref="CellSize"/>), scaled by the object's scale and moved by
-/// its position (its rotation is not used: terrain lies level). Heights are row by row,
-/// <c>heights[j * columns + i]</c>, the layout terrain meshes use, so the same array can build the
-/// visible ground. Off the grid there is no ground.
+/// Terrain: a grid of heights, solid below its surface, each cell split along the same diagonal as the
+/// terrain meshes of <c>MeshFactory.HeightField</c>. Give it the same height function and grid as the
+/// visible ground (<see cref="SetHeights(float, float, int, int, Func{float, float, float})"/>) and the two
+/// match. The grid is scaled by the object's scale and moved by its position; its rotation is not used
+/// (terrain lies level). Off the grid there is no ground.
 /// </summary>
 public sealed class HeightFieldCollider : Collider
 {
     private float[] heights = [0f, 0f, 0f, 0f];
     private int columns = 2;
     private int rows = 2;
-    private float cellSize = 1f;
+    private float cellX = 1f;
+    private float cellZ = 1f;
+    private Vector3 corner;
 
     /// <summary>Grid points along X.</summary>
     public int Columns => columns;
@@ -22,10 +24,44 @@ public sealed class HeightFieldCollider : Collider
     /// <summary>Grid points along Z.</summary>
     public int Rows => rows;
 
-    /// <summary>Distance between neighbouring grid points, in local units.</summary>
-    public float CellSize => cellSize;
+    /// <summary>Distance between neighbouring grid points along X, in local units.</summary>
+    public float CellSizeX => cellX;
 
-    /// <summary>Sets the grid: <paramref name="columns"/> × <paramref name="rows"/> heights (each at least 2), row by row (not copied).</summary>
+    /// <summary>Distance between neighbouring grid points along Z, in local units.</summary>
+    public float CellSizeZ => cellZ;
+
+    /// <summary>
+    /// Samples <paramref name="height"/>(x, z) (local units) on a grid of <paramref name="cellsX"/> ×
+    /// <paramref name="cellsZ"/> cells covering <paramref name="width"/> × <paramref name="depth"/>, centred
+    /// on the object, exactly where a terrain mesh built with the same arguments has its vertices.
+    /// </summary>
+    public void SetHeights(float width, float depth, int cellsX, int cellsZ, Func<float, float, float> height)
+    {
+        ArgumentNullException.ThrowIfNull(height);
+        if (cellsX < 1 || cellsZ < 1 || !(width > 0f) || !(depth > 0f))
+        {
+            throw new ArgumentException("A height field needs a positive size and at least one cell each way.");
+        }
+
+        var dx = width / cellsX;
+        var dz = depth / cellsZ;
+        var values = new float[(cellsX + 1) * (cellsZ + 1)];
+        for (var j = 0; j <= cellsZ; j++)
+        {
+            for (var i = 0; i <= cellsX; i++)
+            {
+                values[(j * (cellsX + 1)) + i] = height((-width * 0.5f) + (i * dx), (-depth * 0.5f) + (j * dz));
+            }
+        }
+
+        Assign(values, cellsX + 1, cellsZ + 1, dx, dz, new Vector3(-width * 0.5f, 0f, -depth * 0.5f));
+    }
+
+    /// <summary>
+    /// Sets the grid from <paramref name="columns"/> × <paramref name="rows"/> heights (each at least 2),
+    /// row by row (<c>values[j * columns + i]</c>, not copied): point (i, j) sits at local
+    /// (i · <paramref name="cellSize"/>, height, j · <paramref name="cellSize"/>).
+    /// </summary>
     public void SetHeights(float[] values, int columns, int rows, float cellSize)
     {
         ArgumentNullException.ThrowIfNull(values);
@@ -39,11 +75,7 @@ public sealed class HeightFieldCollider : Collider
             throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be positive.");
         }
 
-        heights = values;
-        this.columns = columns;
-        this.rows = rows;
-        this.cellSize = cellSize;
-        ShapeChanged();
+        Assign(values, columns, rows, cellSize, cellSize, Vector3.Zero);
     }
 
     /// <summary>The world height of the ground under world (x, z), or null off the grid.</summary>
@@ -59,7 +91,20 @@ public sealed class HeightFieldCollider : Collider
     internal override WorldShape ComputeShape()
     {
         var t = Transform;
-        return WorldShape.Terrain(new HeightFieldData(heights, columns, rows, cellSize, t.Position + Center, t.LossyScale));
+        var s = t.LossyScale;
+        var local = corner + Center;
+        return WorldShape.Terrain(new HeightFieldData(heights, columns, rows, cellX, cellZ, t.Position + (local * s), s));
+    }
+
+    private void Assign(float[] values, int columns, int rows, float cellX, float cellZ, Vector3 corner)
+    {
+        heights = values;
+        this.columns = columns;
+        this.rows = rows;
+        this.cellX = cellX;
+        this.cellZ = cellZ;
+        this.corner = corner;
+        ShapeChanged();
     }
 
     private HeightFieldData Data() => (System is null ? ComputeShape() : Shape).Field!;

@@ -4,18 +4,18 @@ namespace Dropfront.Engine.Physics;
 
 /// <summary>
 /// A grid of heights placed in the world: column i, row j sits at
-/// origin + (i · cell · scale.X, height · scale.Y, j · cell · scale.Z). Each cell is split into two
+/// origin + (i · cellX · scale.X, height · scale.Y, j · cellZ · scale.Z). Each cell is split into two
 /// triangles along its (i+1, j)–(i, j+1) diagonal, the way terrain meshes are usually built.
 /// </summary>
 internal sealed class HeightFieldData
 {
-    public HeightFieldData(float[] heights, int columns, int rows, float cell, Vector3 origin, Vector3 scale)
+    public HeightFieldData(float[] heights, int columns, int rows, float cellX, float cellZ, Vector3 origin, Vector3 scale)
     {
         Heights = heights;
         Columns = columns;
         Rows = rows;
-        StepX = cell * MathF.Abs(scale.X);
-        StepZ = cell * MathF.Abs(scale.Z);
+        StepX = cellX * MathF.Abs(scale.X);
+        StepZ = cellZ * MathF.Abs(scale.Z);
         ScaleY = scale.Y;
         Origin = origin;
         var lo = float.MaxValue;

@@ -52,6 +52,25 @@ public class HeightFieldTests
     }
 
     [Fact]
+    public void HeightFunctionGridMatchesTheTerrainMeshLayout()
+    {
+        _ = new PhysicsFixture();
+        var go = new GameObject("hills");
+        go.Transform.Position = new Vector3(0f, 1f, 0f);
+        var field = go.AddComponent<HeightFieldCollider>();
+        static float Hill(float x, float z) => 0.1f * x + 0.05f * z * z;
+        field.SetHeights(40f, 20f, 20, 10, Hill);
+
+        // On grid points the surface is the function itself; between them, the plane of the triangle.
+        Assert.Equal(1f + Hill(-20f, -10f), field.GetHeight(-20f, -10f)!.Value, 4);
+        Assert.Equal(1f + Hill(4f, 2f), field.GetHeight(4f, 2f)!.Value, 4);
+        Assert.Equal(1f + (0.1f * 5f) + (0.05f * 4f), field.GetHeight(5f, 2f)!.Value, 3);
+        Assert.Null(field.GetHeight(20.5f, 0f));
+        Assert.True(Physics.Raycast(new Vector3(4f, 50f, 2f), -Vector3.UnitY, 100f, LayerMask.All, out var hit));
+        Assert.Equal(1f + Hill(4f, 2f), hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void BodiesRestOnAndMoversWalkUpTheGround()
     {
         var fx = new PhysicsFixture();

@@ -90,6 +90,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyGoesWhereItIsMovedAndIgnoresGravity()
+    {
+        var fx = new PhysicsFixture();
+        var rb = new GameObject("lift").AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        fx.RunSteps(5);
+        Assert.Equal(Vector3.Zero, rb.Position);
+
+        rb.MovePosition(new Vector3(0f, 2f, 0f));
+        Assert.Equal(Vector3.Zero, rb.Position);
+        fx.RunSteps(1);
+        Assert.Equal(new Vector3(0f, 2f, 0f), rb.Position);
+    }
+
+    [Fact]
     public void BodyLandsOnStaticFloorAndSlidesAlongIt()
     {
         var fx = new PhysicsFixture();
