@@ -16,8 +16,9 @@ public static class StoreTabs
     /// </summary>
     public static PanalController Build(GameObject shop, Transform panel, GameObject coinsContent, GameObject inappContent, MainUtill menu, GameObject blackScreen, GameObject animatedLoadingScene)
     {
-        var pressed = SpriteFactory.RoundedRect("TabPressed", 64, 64, 12, MenuPalette.Accent);
-        var notPressed = SpriteFactory.RoundedRect("TabNotPressed", 64, 64, 12, MenuPalette.Secondary, MenuPalette.TextDim.WithAlpha(0.4f), 2);
+        // The selected tab is lit and rimmed in the accent; the caption reads the same on both looks.
+        var pressed = SpriteFactory.RoundedRect("TabPressed", 64, 64, 12, MenuPalette.SecondaryHover, MenuPalette.Accent, 3);
+        var notPressed = SpriteFactory.RoundedRect("TabNotPressed", 64, 64, 12, MenuPalette.Secondary, MenuPalette.TextDim.WithAlpha(0.35f), 2);
 
         var p = MenuPanels.Link(shop, shop, shop, blackScreen, animatedLoadingScene);
         p.CoinsStore = coinsContent;

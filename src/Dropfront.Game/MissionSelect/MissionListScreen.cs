@@ -82,28 +82,22 @@ public static class MissionListScreen
 
     private static void BuildPages(Transform t, LevelSelection l, MainUtill menu)
     {
-        var board = MenuKit.Panel(t, "Board", At.TopLeft(84f, 130f, 700f, 440f)).Transform;
-        MenuKit.Label(board, "BoardHeading", "OPERATIONS", 20f, MenuPalette.Accent, At.TopLeft(28f, 22f, 300f, 28f));
-        l.Panel1 = MenuKit.Node(board, "Panel1", At.Center(0f, -10f, 600f, 320f));
-        l.Panel2 = MenuKit.Node(board, "Panel2", At.Center(0f, -10f, 600f, 320f), active: false);
-        MenuKit.Label(l.Panel1.Transform, "Page", "PAGE 1 / 2", 16f, MenuPalette.TextDim, At.Bottom(0f, 200f, 24f), TextAlignment.MiddleCenter);
-        MenuKit.Label(l.Panel2.Transform, "Page", "PAGE 2 / 2", 16f, MenuPalette.TextDim, At.Bottom(0f, 200f, 24f), TextAlignment.MiddleCenter);
+        var board = MenuKit.Panel(t, "Board", At.TopLeft(84f, 116f, 1112f, 240f)).Transform;
+        MenuKit.Label(board, "BoardHeading", "OPERATIONS", 18f, MenuPalette.Accent, At.TopLeft(28f, 16f, 300f, 26f));
+        l.Panel1 = MenuKit.Node(board, "Panel1", At.TopLeft(71f, 52f, 970f, 176f));
+        l.Panel2 = MenuKit.Node(board, "Panel2", At.TopLeft(71f, 52f, 970f, 176f), active: false);
+        MenuKit.Label(l.Panel1.Transform, "Page", "PAGE 1 / 2", 15f, MenuPalette.TextDim, At.Bottom(0f, 200f, 22f), TextAlignment.MiddleCenter);
+        MenuKit.Label(l.Panel2.Transform, "Page", "PAGE 2 / 2", 15f, MenuPalette.TextDim, At.Bottom(0f, 200f, 22f), TextAlignment.MiddleCenter);
 
         for (var k = 0; k < 10; k++)
         {
             var page = k < 5 ? l.Panel1.Transform : l.Panel2.Transform;
-            var slot = k % 5;
-
-            // Three on top, two below, like a map of the front.
-            var at = slot < 3
-                ? At.TopLeft(30f + (slot * 190f), 10f, 160f, 130f)
-                : At.TopLeft(125f + ((slot - 3) * 190f), 160f, 160f, 130f);
-            l.Buttons.Add(MissionButton(page, l, menu, k, at));
+            l.Buttons.Add(MissionButton(page, l, menu, k, At.TopLeft((k % 5) * 200f, 0f, 170f, 140f)));
         }
 
-        ClickSound.On(MenuKit.IconButton(board, "LeftBtn", "back", ButtonStyle.Secondary, At.Left(14f, -10f, 48f, 48f)), menu)
+        ClickSound.On(MenuKit.IconButton(board, "LeftBtn", "back", ButtonStyle.Secondary, At.Left(12f, -8f, 48f, 48f)), menu)
             .Bind(l, nameof(LevelSelection.OnClickLeft));
-        var right = ClickSound.On(MenuKit.IconButton(board, "RightBtn", "back", ButtonStyle.Secondary, At.Right(14f, -10f, 48f, 48f)), menu);
+        var right = ClickSound.On(MenuKit.IconButton(board, "RightBtn", "back", ButtonStyle.Secondary, At.Right(12f, -8f, 48f, 48f)), menu);
         right.Bind(l, nameof(LevelSelection.OnClickRight));
         MenuArrows.PointRight(right);
     }
@@ -136,14 +130,14 @@ public static class MissionListScreen
 
     private static void BuildPreview(Transform t, LevelSelection l, IReadOnlyList<Sprite> weaponPictures)
     {
-        var panel = MenuKit.Panel(t, "Preview", At.TopRight(32f, 110f, 420f, 460f)).Transform;
-        MenuKit.Label(panel, "PreviewHeading", "BRIEFING", 20f, MenuPalette.Accent, At.TopLeft(28f, 22f, 300f, 28f));
-        l.levelNumberTxt = MenuKit.Label(panel, "levelNumberTxt", "MISSION 01", 40f, MenuPalette.Text, At.TopLeft(28f, 56f, 364f, 52f));
+        var panel = MenuKit.Panel(t, "Preview", At.TopLeft(84f, 372f, 760f, 234f)).Transform;
+        MenuKit.Label(panel, "PreviewHeading", "BRIEFING", 18f, MenuPalette.Accent, At.TopLeft(28f, 16f, 300f, 26f));
+        l.levelNumberTxt = MenuKit.Label(panel, "levelNumberTxt", "MISSION 01", 36f, MenuPalette.Text, At.TopLeft(28f, 46f, 400f, 46f));
         l.levelNumberTxt.Shadow = true;
-        l.objectiveTxt = MenuKit.Label(panel, "objectiveTxt", Objectives[0], 20f, MenuPalette.TextDim, At.TopLeft(28f, 116f, 364f, 120f), TextAlignment.UpperLeft);
-        MenuKit.Label(panel, "WeaponHeading", "WEAPON", 16f, MenuPalette.Accent, At.TopLeft(28f, 250f, 300f, 24f));
-        var card = MenuKit.Panel(panel, "WeaponCard", At.TopLeft(28f, 280f, 364f, 150f), MenuPalette.Card).Transform;
-        l.weaponImage = MenuKit.Picture(card, "weaponImage", weaponPictures[MissionWeapons[0]], Color.White, At.Center(0f, 0f, 300f, 140f));
+        l.objectiveTxt = MenuKit.Label(panel, "objectiveTxt", Objectives[0], 19f, MenuPalette.TextDim, At.TopLeft(28f, 100f, 400f, 120f), TextAlignment.UpperLeft);
+        MenuKit.Label(panel, "WeaponHeading", "WEAPON", 16f, MenuPalette.Accent, At.TopLeft(452f, 18f, 280f, 24f));
+        var card = MenuKit.Panel(panel, "WeaponCard", At.TopLeft(452f, 46f, 280f, 166f), MenuPalette.Card).Transform;
+        l.weaponImage = MenuKit.Picture(card, "weaponImage", weaponPictures[MissionWeapons[0]], Color.White, At.Center(0f, 0f, 260f, 130f));
         l.weaponImage.PreserveAspect = true;
 
         for (var n = 0; n < Objectives.Count; n++)
@@ -154,9 +148,13 @@ public static class MissionListScreen
         }
     }
 
+    // The loading panel goes on the layer that holds the cover (the overlay, above every screen and pop-up),
+    // just under the cover.
     private static void BuildLoadingPanel(Transform t, LevelSelection l)
     {
-        l.loading = MenuKit.Fill(t, "loading", active: false);
+        var layer = l.BlackScreen.Transform.Parent ?? t;
+        l.loading = MenuKit.Fill(layer, "loading", active: false);
+        l.BlackScreen.Transform.SetAsLastSibling();
         var shade = l.loading.AddComponent<Image>();
         shade.Sprite = MenuSprites.Backdrop;
         shade.Color = new Color(0.55f, 0.6f, 0.55f);
