@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
 using Dropfront.Shooter.Cameras;
@@ -107,6 +108,7 @@ public sealed class MissionScene : ISceneBuilder
         gm.lvl2 = lvl2;
         gm.lvl3 = lvl3;
         MissionHudBuilder.Build(gm, player, rig);
+        gmObject.AddComponent<AutoplayPlayer>().Controller = gm;
         gmObject.SetActive(true);
         yield return 1f;
     }
