@@ -19,8 +19,8 @@ public sealed class MenuScriptTests : IDisposable
 
     [Theory]
     [InlineData("channel_other.txt")]
-    [InlineData("shop_rewards.txt", Skip = "waits for the UI scenario commands (click, expect text) to be registered with the driver")]
-    [InlineData("next_request.txt", Skip = "waits for the UI scenario commands (click, expect text) to be registered with the driver")]
+    [InlineData("shop_rewards.txt")]
+    [InlineData("next_request.txt")]
     public void ScriptPasses(string script)
     {
         var output = new StringWriter();
