@@ -155,7 +155,7 @@ public sealed class HeldFolderTests : IDisposable
     {
         var figures = new Figures("full disk");
         var mountPoint = temp.Sub("small-disk");
-        var mounted = Mount(mountPoint, "320k", out var why);
+        var mounted = Mount(mountPoint, "512k", out var why);
         if (!mounted)
         {
             // No way to make a small file system here (not root, or no mount in this container).
@@ -187,6 +187,23 @@ public sealed class HeldFolderTests : IDisposable
                 lines.Add($"{name,-36} exit {run.Result.ExitCode}  {run.Outcome,-10} {run.Message}");
             }
 
+            // Room to open the store but not to save a big write: the commit fails, the game plays on.
+            File.Delete(filler);
+            var bigWrite = Path.Combine(temp.Path, "big-write.txt");
+            File.WriteAllText(bigWrite, Script + $"\npref set-text Big \"{new string('x', 60_000)}\"\nframes 2\n");
+            filler = Fill(mountPoint, leave: 48 * 1024);
+            {
+                var before = FolderSnapshot.Take(withStore);
+                var run = GameRunOnFolder.Run(bigWrite, withStore);
+                figures.Trials++;
+                figures.FaultsInjected++;
+                figures.Check(run.Result.ExitCode == 0, () => $"disk filling up in play: exit {run.Result.ExitCode}: {run.Result.All}");
+                figures.Check(run.Result.Errors.Contains("could not be saved", StringComparison.Ordinal) || run.Outcome == StoreOutcome.NotSaving, () => $"disk filling up in play: no message says progress could not be saved: {run.Result.Errors}");
+                var lost = before.Lost(n => n.EndsWith(".log", StringComparison.Ordinal) || n.EndsWith("-shm", StringComparison.Ordinal) || n.StartsWith(Db, StringComparison.Ordinal));
+                figures.Check(lost.Count == 0, () => $"disk filling up in play: lost {string.Join(", ", lost)}");
+                lines.Add($"{"disk filling up in play",-36} exit {run.Result.ExitCode}  {run.Outcome,-10} {run.Message}");
+            }
+
             // With room again (a reader needs room for its shared-memory file), the store is whole and opens and saves.
             File.Delete(filler);
             figures.Check(StoreBuilder.CheckGeneration(StoreBuilder.Read(Path.Combine(withStore, Db)), Texts) is null, () => "the store on the full disk is no longer whole");
@@ -207,7 +224,8 @@ public sealed class HeldFolderTests : IDisposable
         figures.AssertNothingLost();
     }
 
-    private static string Fill(string folder)
+    /// <summary>Fills the file system of <paramref name="folder"/> to the last byte, then frees <paramref name="leave"/> bytes.</summary>
+    private static string Fill(string folder, int leave = 0)
     {
         var path = Path.Combine(folder, "filler");
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1);
@@ -235,6 +253,7 @@ public sealed class HeldFolderTests : IDisposable
             }
         }
 
+        stream.SetLength(Math.Max(0, stream.Length - leave));
         return path;
     }
 
