@@ -13,7 +13,7 @@ namespace Dropfront.Game.Loadout;
 public sealed class WeaponDisplay
 {
     /// <summary>Length the longest side of every model is scaled to on the turntable, in metres.</summary>
-    public const float ShownLength = 1.25f;
+    public const float ShownLength = 1.0f;
 
     /// <summary>Draw order of the display's camera; above any camera of the menu's own background.</summary>
     public const float CameraDepth = 10f;
@@ -47,8 +47,10 @@ public sealed class WeaponDisplay
         guns.Transform.Position = origin;
         var d = new WeaponDisplay(guns);
 
-        var camera = Child(guns, "DisplayCamera", new Vector3(-0.42f, 0.42f, 2.55f));
-        camera.Transform.LookAt(origin + new Vector3(-0.42f, 0.02f, 0f));
+        // The camera stands a little left of the turntable and looks over it, so that on screen the weapon
+        // sits between the carousel's stats and its price card, above the row of skins.
+        var camera = Child(guns, "DisplayCamera", new Vector3(-0.16f, 0.75f, 3.4f));
+        camera.Transform.LookAt(origin + new Vector3(-0.16f, -0.1f, 0f));
         var cam = camera.AddComponent<Camera>();
         cam.FieldOfView = 34f;
         cam.Near = 0.05f;

@@ -5,7 +5,9 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
+using Dropfront.Game.Loadout;
 using Dropfront.Game.Menu;
+using Dropfront.Game.MissionSelect;
 
 namespace Dropfront.Game.Scenes;
 
@@ -72,18 +74,20 @@ public static class MenuScene
         cover.Color = Color.Black;
         cover.RaycastTarget = true;
 
-        BuildMainMenu(s);
-        BuildCarouselPlaceholder(s);
-        BuildMissionListPlaceholder(s);
+        // The loading animation and the cover go onto the overlay canvas above every screen.
+        var animated = MenuOverlays.Build(cover.GameObject);
+        BuildMainMenu(s, cover.GameObject, animated);
+        var carousel = CarouselScreen.Build(s.Carousel, menu, s.MissionList, s.MainMenu, cover.GameObject, animated, backdrop.GameObject);
+        MissionListScreen.Build(s.MissionList, menu, carousel, cover.GameObject);
         BuildAllLevelsOffer(s);
         BuildSettingsRoot(s, settingsPanel);
-        BuildShop(s, shopPanel);
+        BuildShop(s, shopPanel, cover.GameObject, animated);
         BuildNotEnoughCoins(s, notEnoughPanel);
         BuildYouHave(s, youHavePanel);
         BuildExitDialog(s, exitPanel);
     }
 
-    private static void BuildMainMenu(Screens s)
+    private static void BuildMainMenu(Screens s, GameObject cover, GameObject animated)
     {
         var menu = s.Menu;
         var t = s.MainMenu.Transform;
@@ -101,8 +105,7 @@ public static class MenuScene
         // The main column.
         const float x = 84f, w = 380f;
         var play = Sound(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.TopLeft(x, 250f, w, 78f), "play", 34f), menu);
-        play.Bind(menu, nameof(MainUtill.DisableObject), s.MainMenu);
-        play.Bind(menu, nameof(MainUtill.ShowAdds), s.Carousel);
+        play.Bind(MenuPanels.Link(s.MainMenu, s.Carousel, s.MainMenu, cover, animated), nameof(PanalController.OnClickNext));
         Sound(MenuKit.Button(t, "ShopBtn", "SHOP", ButtonStyle.Secondary, At.TopLeft(x, 346f, w, 60f), "bag"), menu)
             .Bind(menu, nameof(MainUtill.OnClickShop));
         Sound(MenuKit.Button(t, "SettingBtn", "SETTINGS", ButtonStyle.Secondary, At.TopLeft(x, 420f, w, 60f), "gear"), menu)
@@ -136,41 +139,6 @@ public static class MenuScene
         MenuKit.Label(t, "Edition", "DESKTOP EDITION", 16f, MenuPalette.TextDim, At.BottomRight(32f, 30f, 300f, 24f), TextAlignment.MiddleRight);
     }
 
-    private static void BuildCarouselPlaceholder(Screens s)
-    {
-        var menu = s.Menu;
-        var t = s.Carousel.Transform;
-        Header(t, "SELECT WEAPON");
-        var bar = MenuKit.Panel(t, "CoinPanel", At.TopRight(32f, 28f, 240f, 60f));
-        menu.CoinsText5 = MenuKit.CoinCounter(bar.Transform, "CoinsText5", At.Left(12f, 0f, 210f, 40f));
-
-        var card = MenuKit.Panel(t, "Armoury", At.Center(0f, 10f, 720f, 360f));
-        MenuKit.Picture(card.Transform, "Rifle", MenuSprites.Icon("rifle"), MenuPalette.Text.WithAlpha(0.35f), At.Center(0f, 40f, 300f, 300f));
-        MenuKit.Label(card.Transform, "Note", "The armoury is being stocked.", 24f, MenuPalette.TextDim, At.Bottom(34f, 640f, 40f), TextAlignment.MiddleCenter);
-
-        var back = Sound(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 40f, 200f, 60f), "back"), menu);
-        back.Bind(menu, nameof(MainUtill.DisableObject), s.Carousel);
-        back.Bind(menu, nameof(MainUtill.ShowAdds), s.MainMenu);
-        Sound(MenuKit.Button(t, "ShopBtn", "SHOP", ButtonStyle.Secondary, At.Bottom(40f, 200f, 60f), "bag"), menu)
-            .Bind(menu, nameof(MainUtill.ShowShopFromVehicle));
-        var next = Sound(MenuKit.Button(t, "NextBtn", "NEXT", ButtonStyle.Primary, At.BottomRight(84f, 40f, 200f, 60f), "play"), menu);
-        next.Bind(menu, nameof(MainUtill.DisableObject), s.Carousel);
-        next.Bind(menu, nameof(MainUtill.ShowAdds), s.MissionList);
-    }
-
-    private static void BuildMissionListPlaceholder(Screens s)
-    {
-        var menu = s.Menu;
-        var t = s.MissionList.Transform;
-        Header(t, "SELECT MISSION");
-        var card = MenuKit.Panel(t, "Missions", At.Center(0f, 10f, 720f, 360f));
-        MenuKit.Picture(card.Transform, "Map", MenuSprites.Icon("map"), MenuPalette.Text.WithAlpha(0.35f), At.Center(0f, 40f, 220f, 220f));
-        MenuKit.Label(card.Transform, "Note", "Mission orders are on their way.", 24f, MenuPalette.TextDim, At.Bottom(34f, 640f, 40f), TextAlignment.MiddleCenter);
-        var back = Sound(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 40f, 200f, 60f), "back"), menu);
-        back.Bind(menu, nameof(MainUtill.DisableObject), s.MissionList);
-        back.Bind(menu, nameof(MainUtill.ShowAdds), s.Carousel);
-    }
-
     private static void BuildAllLevelsOffer(Screens s)
     {
         var menu = s.Menu;
@@ -193,27 +161,33 @@ public static class MenuScene
 
     private static void BuildSettingsRoot(Screens s, Transform panel)
     {
-        // The settings component and its controls come with the settings screen; this is its frame.
-        MenuKit.Label(panel, "Note", "Controls and sound.", 22f, MenuPalette.TextDim, At.Center(0f, 0f, 560f, 40f), TextAlignment.MiddleCenter);
+        // The settings screen fills the frame; its component runs from the menu's start (see SettingsPanel).
+        SettingsPanel.Build(panel, s.Menu);
         Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(16f, 16f, 44f, 44f)), s.Menu)
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.Settings);
     }
 
-    private static void BuildShop(Screens s, Transform panel)
+    private static void BuildShop(Screens s, Transform shopPanel, GameObject cover, GameObject animated)
     {
         var menu = s.Menu;
+        var coinsTab = MenuKit.Fill(shopPanel, "CoinsStore");
+        var inappTab = MenuKit.Fill(shopPanel, "InappStore");
+        StoreTabs.Build(s.Shop, shopPanel, coinsTab, inappTab, menu, cover, animated);
+        var panel = shopPanel;
         var bar = MenuKit.Node(panel, "CoinPanel", At.TopRight(90f, 26f, 220f, 44f));
         menu.CoinsText2 = MenuKit.CoinCounter(bar.Transform, "CoinsText2", At.Left(0f, 0f, 220f, 40f));
         Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(20f, 22f, 52f, 52f)), menu)
             .Bind(menu, nameof(MainUtill.OnExitShop));
 
+        panel = coinsTab.Transform;
         MenuKit.Label(panel, "CoinsHeading", "GET COINS", 20f, MenuPalette.Accent, At.TopLeft(32f, 96f, 400f, 28f));
         Offer(panel, menu, "NativeOffer", At.TopLeft(32f, 130f, 476f, 170f), "coin", "SUPPLY DROP", "1500 coins from our sponsor.", null, "CLAIM", ButtonStyle.Primary, nameof(MainUtill.OnClickAddMoney), 1);
         Offer(panel, menu, "VideoOffer", At.TopRight(32f, 130f, 476f, 170f), "video", "WATCH A VIDEO", "5000 coins when it runs to the end.", null, "WATCH", ButtonStyle.Primary, nameof(MainUtill.OnClickAddMoney), 2);
 
-        MenuKit.Label(panel, "UnlocksHeading", "UNLOCKS", 20f, MenuPalette.Accent, At.TopLeft(32f, 320f, 400f, 28f));
-        Offer(panel, menu, "AllMissionsOffer", At.TopLeft(32f, 354f, 476f, 200f), "map", "ALL MISSIONS", "Every mission open at once.", MainUtill.AllMissionsPrice, "UNLOCK", ButtonStyle.Secondary, nameof(MainUtill.OnLockThings), 1);
-        Offer(panel, menu, "AllWeaponsOffer", At.TopRight(32f, 354f, 476f, 200f), "rifle", "ALL WEAPONS", "The whole armoury, every gun.", MainUtill.AllWeaponsPrice, "UNLOCK", ButtonStyle.Secondary, nameof(MainUtill.OnLockThings), 2);
+        panel = inappTab.Transform;
+        MenuKit.Label(panel, "UnlocksHeading", "UNLOCKS", 20f, MenuPalette.Accent, At.TopLeft(32f, 96f, 400f, 28f));
+        Offer(panel, menu, "AllMissionsOffer", At.TopLeft(32f, 130f, 476f, 200f), "map", "ALL MISSIONS", "Every mission open at once.", MainUtill.AllMissionsPrice, "UNLOCK", ButtonStyle.Secondary, nameof(MainUtill.OnLockThings), 1);
+        Offer(panel, menu, "AllWeaponsOffer", At.TopRight(32f, 130f, 476f, 200f), "rifle", "ALL WEAPONS", "The whole armoury, every gun.", MainUtill.AllWeaponsPrice, "UNLOCK", ButtonStyle.Secondary, nameof(MainUtill.OnLockThings), 2);
     }
 
     private static void Offer(Transform panel, MainUtill menu, string name, At at, string icon, string title, string body, int? price, string action, ButtonStyle style, string operation, int argument)
@@ -256,12 +230,6 @@ public static class MenuScene
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.Exit);
         Sound(MenuKit.Button(panel, "YesBtn", "EXIT", ButtonStyle.Danger, At.BottomRight(28f, 28f, 240f, 60f), "power"), s.Menu)
             .Bind(s.Menu, nameof(MainUtill.OnClickYes));
-    }
-
-    private static void Header(Transform t, string title)
-    {
-        MenuKit.Picture(t, "HeaderRule", MenuSprites.White, MenuPalette.Accent, At.TopLeft(84f, 100f, 90f, 5f));
-        MenuKit.Label(t, "Header", title, 48f, MenuPalette.Text, At.TopLeft(84f, 40f, 700f, 60f)).Shadow = true;
     }
 
     private static void Price(Transform parent, string name, int price, At at)

@@ -55,7 +55,7 @@ public class MenuSceneTests
     [InlineData(nameof(MainUtill.OnClickMoreGames), null)]
     [InlineData(nameof(MainUtill.OnClickMore), null)]
     [InlineData(nameof(MainUtill.OnClickRatesUs), null)]
-    [InlineData(nameof(MainUtill.ShowAdds), "VehicalSelection")]
+    [InlineData(nameof(PanalController.OnClickNext), null)]
     public void TheMainMenuOffersItsControls(string operation, string? argument)
     {
         _ = new MenuSceneRun();
@@ -78,17 +78,20 @@ public class MenuSceneTests
         scene.Run.Loop.Step();
         Assert.All(scene.Labels, l => Assert.Equal("5000", l));
 
+        scene.Click(nameof(PanalController.OnclickInApp));
         scene.Click(nameof(MainUtill.OnLockThings), "2");
         Assert.True(scene.Menu.insufficent!.ActiveInHierarchy);
         Assert.Equal(5000, GameRun.Pref("PlayerCoins"));
         Assert.Null(MenuSceneRun.Reachable(nameof(MainUtill.OnLockThings), "1"));
 
         scene.Click(nameof(MainUtill.DisableObject), "insufficent");
+        scene.Click(nameof(PanalController.OnclickCoinsStore));
         scene.Click(nameof(MainUtill.OnClickAddMoney), "1");
         scene.Click(nameof(MainUtill.OnClickAddMoney), "1");
         scene.Click(nameof(MainUtill.OnClickAddMoney), "1");
         scene.Click(nameof(MainUtill.OnClickAddMoney), "1");
         Assert.Equal(11000, GameRun.Pref("PlayerCoins"));
+        scene.Click(nameof(PanalController.OnclickInApp));
         scene.Click(nameof(MainUtill.OnLockThings), "1");
         Assert.Equal(1000, GameRun.Pref("PlayerCoins"));
         Assert.Equal(19, GameRun.Pref("Mission"));
