@@ -33,7 +33,7 @@ public sealed class DeviceCommands : IPlayerCommandSource
     public const float StickDegreesPerSecond = 160f;
 
     /// <summary>Largest mouse motion taken in one frame, pixels (a pointer warp when the pointer is captured is no look).</summary>
-    public const float MaxMouseStep = 400f;
+    public const float MaxMouseStep = 2500f;
 
     private bool scopeRequested;
     private bool wasLocked;
