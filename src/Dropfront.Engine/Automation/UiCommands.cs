@@ -15,23 +15,173 @@ namespace Dropfront.Engine.Automation;
 /// control's centre and the UI system routes them, so a hidden, disabled or covered control is not clicked
 /// and the click is a failed expectation.
 /// </summary>
+/// <remarks>
+/// <c>Type.Operation [ARG]</c> (or <c>Type[Object].Operation [ARG]</c>) names the button bound to that operation
+/// of a component of that type (and with that argument: a number in decimal, a text, or an object's name);
+/// a field or property of that name is looked up first and then the form is an ordinary target. Any other
+/// target names a control directly: the button or on-screen control on it, or the nearest one above it.
+/// <c>hold</c> runs no frames: the axis reads the value for the next SECONDS of frames while the script goes on.
+/// </remarks>
+[ScenarioCommands]
 public static class UiCommands
 {
-    private static readonly Dictionary<string, Type?> TypesByName = new(StringComparer.Ordinal);
+    private const double Tolerance = 1e-4;
+
+    /// <summary>Adds the commands, expectations and input hooks to the scenario driver.</summary>
+    public static void Register()
+    {
+        ScenarioDriver.RegisterCommand("click", ClickCommand);
+        ScenarioDriver.RegisterExpectation("clickable", (context, args) => ExpectClickable(context, args, wanted: true));
+        ScenarioDriver.RegisterExpectation("unclickable", (context, args) => ExpectClickable(context, args, wanted: false));
+        ScenarioDriver.RegisterExpectation("text", ExpectText);
+        ScenarioDriver.RegisterExpectation("alpha", ExpectAlpha);
+        ScenarioDriver.RegisterExpectation("fill", ExpectFill);
+        ScenarioDriver.RegisterExpectation("sprite", ExpectSprite);
+        ScenarioHooks.PressKey = PressKey;
+        ScenarioHooks.HoldAxis = HoldAxis;
+    }
+
+    private static void ClickCommand(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(1, 2, "Type.Operation [ARG], or a TARGET");
+        context.RequireStarted();
+        var control = ResolveControl(args, out var shown, out var whyNot);
+        if (control is null)
+        {
+            throw new ScenarioFailedException($"a click on {shown}", whyNot!);
+        }
+
+        var problem = Click(control, () => context.RunFrames(1));
+        if (problem is not null)
+        {
+            throw new ScenarioFailedException($"a click on {shown}", problem);
+        }
+    }
+
+    private static ExpectationResult ExpectClickable(ScenarioContext context, ScenarioArguments args, bool wanted)
+    {
+        args.RequireCount(1, 2, "Type.Operation [ARG], or a TARGET");
+        context.RequireStarted();
+        var control = ResolveControl(args, out var shown, out var whyNot);
+        whyNot ??= UiSystem.Current.WhyNotClickable(control!);
+        var clickable = whyNot is null;
+        return ExpectationResult.Of(
+            clickable == wanted,
+            $"{shown} {(wanted ? "clickable" : "unclickable")}",
+            clickable ? $"{shown} clickable" : $"{shown} unclickable: {whyNot}");
+    }
+
+    private static ExpectationResult ExpectText(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(2, 2, "TARGET \"TEXT\"");
+        var raw = args.Raw(0);
+        var target = context.ResolveTarget(raw);
+        var label = TextOf(target.Value!) ?? throw new ScenarioScriptException($"{raw} has no label ({ScenarioTargets.Describe(target.Value)})");
+        return ExpectationResult.Of(label.Value == args[1], $"{raw} showing \"{args[1]}\"", $"{raw} showing \"{label.Value}\"");
+    }
+
+    private static ExpectationResult ExpectAlpha(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(2, 2, "TARGET VALUE");
+        var raw = args.Raw(0);
+        var target = context.ResolveTarget(raw);
+        var alpha = AlphaOf(target.Value!) ?? throw new ScenarioScriptException($"{raw} has no image or label with an alpha ({ScenarioTargets.Describe(target.Value)})");
+        var wanted = args.Float(1);
+        return ExpectationResult.Of(Math.Abs(alpha.Alpha - wanted) <= Tolerance, $"{raw} alpha {Show(wanted)}", $"{raw} alpha {Show(alpha.Alpha)}");
+    }
+
+    private static ExpectationResult ExpectFill(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(2, 2, "TARGET VALUE");
+        var raw = args.Raw(0);
+        var image = ImageOf(context.ResolveTarget(raw).Value!) ?? throw new ScenarioScriptException($"{raw} has no image");
+        var wanted = args.Float(1);
+        return ExpectationResult.Of(Math.Abs(image.FillAmount - wanted) <= Tolerance, $"{raw} fill {Show(wanted)}", $"{raw} fill {Show(image.FillAmount)}");
+    }
+
+    private static ExpectationResult ExpectSprite(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(2, 2, "TARGET NAME");
+        var raw = args.Raw(0);
+        var image = ImageOf(context.ResolveTarget(raw).Value!) ?? throw new ScenarioScriptException($"{raw} has no image");
+        var found = image.Sprite?.Name ?? "none";
+        return ExpectationResult.Of(found == args[1], $"{raw} with sprite {args[1]}", $"{raw} with sprite {found}");
+    }
+
+    private static void PressKey(string name)
+    {
+        if (!TryParseKey(name, out var key))
+        {
+            throw new ArgumentException($"'{name}' is not a key code (P, Escape, Space, Return, Alpha1, UpArrow, Mouse0 …)", nameof(name));
+        }
+
+        Core.Engine.GetSystem<InputSystem>().Injected.PressKey(key);
+    }
+
+    private static void HoldAxis(string axis, float value, float seconds)
+    {
+        var input = Core.Engine.GetSystem<InputSystem>();
+        if (!input.HasAxis(axis))
+        {
+            throw new ArgumentException($"there is no input axis named \"{axis}\" (Horizontal, Vertical, Horizontal1, Vertical1, Mouse X …)", nameof(axis));
+        }
+
+        if (Math.Abs(value) > 1f)
+        {
+            throw new ArgumentException($"an axis reads −1 to 1, not {Show(value)}", nameof(value));
+        }
+
+        input.Injected.HoldAxis(axis, value, seconds);
+    }
+
+    /// <summary>
+    /// The control a click or clickable line means. Null with the reason when the line names controls by
+    /// operation and none of them can be clicked; a script error when the type or member does not exist.
+    /// </summary>
+    private static Component? ResolveControl(ScenarioArguments args, out string shown, out string? whyNot)
+    {
+        var raw = args.Raw(0);
+        var argument = args.Count == 2 ? args[1] : null;
+        shown = argument is null ? raw : $"{raw} {args.Raw(1)}";
+        if (!args.IsQuoted(0) && ScenarioTargets.TrySplitTypeMember(raw, out var typeName, out var objectName, out var member)
+            && raw == (objectName is null ? $"{typeName}.{member}" : $"{typeName}[{objectName}].{member}")
+            && !IsField(ScenarioTargets.FindType(typeName), member))
+        {
+            var type = ScenarioTargets.FindType(typeName);
+            if (!IsOperation(type, member))
+            {
+                throw new ScenarioScriptException($"{type.Name} has no field, property or operation {member}");
+            }
+
+            return FindBoundControl(type, objectName, member, argument, out whyNot);
+        }
+
+        if (argument is not null)
+        {
+            throw new ScenarioScriptException($"only Type.Operation takes an argument, and {raw} names a target");
+        }
+
+        var target = ScenarioTargets.Resolve(raw);
+        var control = target.Value is null ? null : ControlOf(target.Value);
+        whyNot = control is null ? $"{ScenarioTargets.Describe(target.Value)} is not a control (no button or on-screen control on it or above it)" : null;
+        return control;
+    }
+
+    private static string Show(float value) => value.ToString("0.####", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// Finds the control a <c>click</c> or <c>expect clickable</c> means by <c>Type.Operation [ARG]</c>: the
     /// buttons bound to that operation of a component of that type (with that argument, when given), the
     /// first one a click would reach first. Null, with the reason, when none can be clicked.
     /// </summary>
-    internal static Component? FindBoundControl(string typeName, string operation, string? argument, out string? whyNot)
+    internal static Component? FindBoundControl(Type type, string? objectName, string operation, string? argument, out string? whyNot)
     {
         var buttons = new List<Button>();
         GameObject.FindAll(buttons, includeInactive: true);
         Button? first = null;
         foreach (var b in buttons)
         {
-            if (!IsBound(b, typeName, operation, argument))
+            if (!IsBound(b, type, objectName, operation, argument))
             {
                 continue;
             }
@@ -45,38 +195,20 @@ public static class UiCommands
             first ??= b;
         }
 
-        var what = argument is null ? $"{typeName}.{operation}" : $"{typeName}.{operation} {argument}";
+        var what = (objectName is null ? $"{type.Name}.{operation}" : $"{type.Name}[{objectName}].{operation}") + (argument is null ? string.Empty : $" {argument}");
         whyNot = first is null
             ? $"no control is bound to {what}"
-            : $"the control bound to {what} ('{PathOf(first.GameObject)}') cannot be clicked: {UiSystem.Current.WhyNotClickable(first)}";
+            : $"the control bound to {what} ('{ScenarioTargets.PathOf(first.GameObject)}') cannot be clicked: {UiSystem.Current.WhyNotClickable(first)}";
         return null;
     }
 
-    /// <summary>True when <paramref name="typeName"/>.<paramref name="member"/> names a field or property (a target) rather than an operation.</summary>
-    internal static bool IsField(string typeName, string member)
+    /// <summary>True when <paramref name="member"/> is a field or property of <paramref name="type"/> (a target) rather than an operation.</summary>
+    internal static bool IsField(Type type, string member)
     {
-        var type = FindComponentType(typeName);
-        if (type is null)
-        {
-            return false;
-        }
-
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
-        return type.GetField(member, flags) is not null || type.GetProperty(member, flags) is not null;
-    }
-
-    /// <summary>True when a component type of that name has an operation of that name.</summary>
-    internal static bool IsOperation(string typeName, string member)
-    {
-        var type = FindComponentType(typeName);
-        if (type is null)
-        {
-            return false;
-        }
-
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly).Any(m => m.Name == member))
+            if (t.GetField(member, flags) is not null || t.GetProperty(member, flags) is not null)
             {
                 return true;
             }
@@ -85,44 +217,21 @@ public static class UiCommands
         return false;
     }
 
-    /// <summary>The component type with that (short) name in any loaded assembly, or null.</summary>
-    internal static Type? FindComponentType(string name)
+    /// <summary>True when <paramref name="type"/> has an operation (a method) of that name.</summary>
+    internal static bool IsOperation(Type type, string member)
     {
-        lock (TypesByName)
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            if (TypesByName.TryGetValue(name, out var cached) && cached is not null)
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                return cached;
-            }
-
-            Type? found = null;
-            foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                Type[] types;
-                try
+                if (m.Name == member)
                 {
-                    types = asm.GetTypes();
-                }
-                catch (ReflectionTypeLoadException ex)
-                {
-                    types = ex.Types.Where(t => t is not null).ToArray()!;
-                }
-
-                found = types.FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t));
-                if (found is not null)
-                {
-                    break;
+                    return true;
                 }
             }
-
-            // Misses are not kept: an assembly loaded later may bring the type.
-            if (found is not null)
-            {
-                TypesByName[name] = found;
-            }
-
-            return found;
         }
+
+        return false;
     }
 
     /// <summary>The control a target stands for: the control on it, or the nearest one above it (a label inside a button means the button).</summary>
@@ -133,7 +242,7 @@ public static class UiCommands
             return c;
         }
 
-        var go = GameObjectOf(target);
+        var go = ScenarioTargets.ObjectOf(target);
         for (var t = go?.Transform; t is not null; t = t.Parent)
         {
             foreach (var comp in t.GameObject.Components)
@@ -159,7 +268,7 @@ public static class UiCommands
         var why = ui.WhyNotClickable(control);
         if (why is not null)
         {
-            return $"'{PathOf(control.GameObject)}' cannot be clicked: {why}";
+            return $"'{ScenarioTargets.PathOf(control.GameObject)}' cannot be clicked: {why}";
         }
 
         ui.TryGetScreenCenter(control, out var centre);
@@ -169,14 +278,14 @@ public static class UiCommands
         runFrame();
         if (ui.PressedHandler != control)
         {
-            return $"the press at {Format(centre)} did not reach '{PathOf(control.GameObject)}'";
+            return $"the press at {Format(centre)} did not reach '{ScenarioTargets.PathOf(control.GameObject)}'";
         }
 
         input.Injected.ReleaseMouse(0, centre);
         runFrame();
         if (control is Button && (ui.ClickCount == clicks || ui.LastClicked != control))
         {
-            return $"the release at {Format(centre)} did not click '{PathOf(control.GameObject)}'";
+            return $"the release at {Format(centre)} did not click '{ScenarioTargets.PathOf(control.GameObject)}'";
         }
 
         return null;
@@ -190,7 +299,7 @@ public static class UiCommands
             return text;
         }
 
-        var go = GameObjectOf(target);
+        var go = ScenarioTargets.ObjectOf(target);
         return go?.GetComponent<Text>() ?? go?.GetComponentInChildren<Text>(includeInactive: true);
     }
 
@@ -201,11 +310,11 @@ public static class UiCommands
         {
             case Image image:
                 return image;
-            case Button { TargetGraphic: { } graphic }:
-                return graphic;
+            case Button { Image: { } drawn }:
+                return drawn;
         }
 
-        return GameObjectOf(target)?.GetComponent<Image>();
+        return ScenarioTargets.ObjectOf(target)?.GetComponent<Image>();
     }
 
     /// <summary>The alpha a target stands for: its image's, else its label's, else any alpha target on it.</summary>
@@ -221,7 +330,7 @@ public static class UiCommands
             return image;
         }
 
-        var go = GameObjectOf(target);
+        var go = ScenarioTargets.ObjectOf(target);
         return go?.GetComponent<Text>() ?? go?.GetComponent<IAlphaTarget>();
     }
 
@@ -243,31 +352,13 @@ public static class UiCommands
         return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != KeyCode.None;
     }
 
-    internal static GameObject? GameObjectOf(object? target) => target switch
-    {
-        GameObject go => go,
-        Component c => c.GameObject,
-        Transform t => t.GameObject,
-        _ => null,
-    };
-
-    internal static string PathOf(GameObject go)
-    {
-        var path = go.Name;
-        for (var p = go.Transform.Parent; p is not null; p = p.Parent)
-        {
-            path = p.GameObject.Name + "/" + path;
-        }
-
-        return path;
-    }
-
-    private static bool IsBound(Button b, string typeName, string operation, string? argument)
+    private static bool IsBound(Button b, Type type, string? objectName, string operation, string? argument)
     {
         foreach (var binding in b.Bindings)
         {
             if (binding.Operation == operation
-                && binding.Target is { } t && t.GetType().Name == typeName
+                && binding.Target is { IsDestroyed: false } t && type.IsInstanceOfType(t)
+                && (objectName is null || t.GameObject.Name == objectName)
                 && (argument is null || binding.ArgumentText == argument))
             {
                 return true;

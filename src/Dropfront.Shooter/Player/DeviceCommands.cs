@@ -1,5 +1,6 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
+using Dropfront.Engine.UI;
 
 namespace Dropfront.Shooter.Player;
 
@@ -50,13 +51,22 @@ public sealed class DeviceCommands : IPlayerCommandSource
         }
 
         var stick = Input.GamepadRightStick;
+        var input = Engine.Core.Engine.GetSystem<InputSystem>();
+        if (input.HasAxis(Hud.TouchControls.LookHorizontal))
+        {
+            stick.X += Input.GetAxisRaw(Hud.TouchControls.LookHorizontal);
+            stick.Y += Input.GetAxisRaw(Hud.TouchControls.LookVertical);
+        }
+
         c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
         c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
 
         c.Sprint = Input.GetKey(SprintKey) || Input.GetGamepadButton(GamepadButton.LeftStick);
         c.ToggleCrouch = Input.GetKeyDown(CrouchKey) || Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.East);
         c.Aim = Input.GetMouseButton(1) || Input.GetGamepadButton(GamepadButton.LeftTrigger);
-        c.Fire = Input.GetMouseButton(0) || Input.GetGamepadButton(GamepadButton.RightTrigger);
+        // A press that began on a control (a button, a stick) is that control's, not the trigger's.
+        var mouseFire = Input.GetMouseButton(0) && UiSystem.Current.PressedHandler is null;
+        c.Fire = mouseFire || Input.GetGamepadButton(GamepadButton.RightTrigger);
         c.Reload = Input.GetKeyDown(ReloadKey) || Input.GetGamepadButtonDown(GamepadButton.West);
         c.ToggleScope = scopeRequested || Input.GetKeyDown(ScopeKey) || Input.GetMouseButtonDown(2) || Input.GetGamepadButtonDown(GamepadButton.RightStick);
         scopeRequested = false;

@@ -27,7 +27,7 @@ public sealed class ScenarioDriverTests : ScriptTest
         { "until without within", "start\nuntil scene 1", 2, "until takes EXPECTATION within SECONDS" },
         { "until that never finds its target", "start\nuntil active \"Ghost\" within 0.1", 2, "no scene object is named \"Ghost\" (still, after 0.1 s)" },
         { "unregistered scene", "start 7", 1, "no scene is registered with build index 7" },
-        { "key without injected input", "start\nkey P", 2, "key needs the input system's injected input" },
+        { "key that is no key", "start\nkey Banana", 2, "'Banana' is not a key code" },
         { "autoplay without the game", "start\nautoplay on", 2, "autoplay needs the game's autoplay player" },
         { "autoplay neither on nor off", "start\nautoplay maybe", 2, "'maybe' is neither on nor off" },
         { "text tolerance", "start\nexpect field DemoMenu.Title \"Title\" 0.1", 2, "a tolerance is for numbers" },

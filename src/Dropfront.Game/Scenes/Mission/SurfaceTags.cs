@@ -1,4 +1,5 @@
 using Dropfront.Engine.Core;
+using Dropfront.Game.Mission;
 
 namespace Dropfront.Game.Scenes.Mission;
 
@@ -6,8 +7,6 @@ namespace Dropfront.Game.Scenes.Mission;
 internal static class SurfaceTags
 {
     /// <summary>Tags <paramref name="go"/> as made of <paramref name="surface"/>.</summary>
-    public static void Tag(GameObject go, Surface surface)
-    {
-        go.Tag = surface.ToString();
-    }
+    public static void Tag(GameObject go, Surface surface) =>
+        go.AddComponent<MaterialType>().TypeOfMaterial = (MaterialType.MaterialTypeEnum)(int)surface;
 }

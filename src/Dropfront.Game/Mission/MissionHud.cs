@@ -1,0 +1,118 @@
+using System.Globalization;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.UI;
+using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
+using Dropfront.Shooter.Player;
+
+namespace Dropfront.Game.Mission;
+
+/// <summary>
+/// The mission's read-outs: the player's health bar, the ammunition of the weapon in hand, the kills of
+/// the running objective list, the drop height, and the crosshair (hidden once the mission is decided, red
+/// while the aim is on an enemy).
+/// </summary>
+public sealed class MissionHud : Behaviour
+{
+    /// <summary>The controller whose mission is shown.</summary>
+    public gameplaymanager? Controller;
+
+    /// <summary>The player's controls (health, motor and weapon are read through it).</summary>
+    public PlayerController? Player;
+
+    /// <summary>Fill of the health bar.</summary>
+    public Image? HealthFill;
+
+    /// <summary>Health as a number.</summary>
+    public Text? HealthText;
+
+    /// <summary>Rounds in the magazine and the magazine size, or "RELOADING".</summary>
+    public Text? AmmoText;
+
+    /// <summary>Kills of the running list against its target.</summary>
+    public Text? KillsText;
+
+    /// <summary>The crosshair mark.</summary>
+    public Image? CrosshairImage;
+
+    /// <summary>The falling rig (for the height read-out of the drop).</summary>
+    public GameObject? Rig;
+
+    /// <summary>Height above the ground during the drop.</summary>
+    public Text? HeightText;
+
+    // Cached so the labels are rewritten only when their numbers change.
+    private int shownHealth = -1;
+    private int shownAmmo = -2;
+    private int shownKills = -1;
+    private int shownTarget = -1;
+    private int shownHeight = -1;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (CrosshairImage is not null)
+        {
+            CrosshairImage.Enabled = Crosshair.IsDrawn && Player is { IsActiveAndEnabled: true } && Player.IsScoped == false;
+            CrosshairImage.Color = Crosshair.CurrentColor;
+        }
+
+        if (Player is not null && Player.Health is { } health)
+        {
+            var hp = (int)MathF.Ceiling(health.Health);
+            if (hp != shownHealth)
+            {
+                shownHealth = hp;
+                if (HealthFill is not null)
+                {
+                    HealthFill.FillAmount = health.Fraction;
+                }
+
+                if (HealthText is not null)
+                {
+                    HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+                }
+            }
+
+            var gun = Player.Motor?.HeldGun;
+            var ammo = gun is null ? -1 : gun.IsReloading ? -3 : gun.Ammo;
+            if (ammo != shownAmmo && AmmoText is not null)
+            {
+                shownAmmo = ammo;
+                AmmoText.Value = gun is null ? string.Empty
+                    : gun.IsReloading ? "RELOADING"
+                    : string.Create(CultureInfo.InvariantCulture, $"{gun.Ammo} / {gun.Data.MagazineSize}");
+            }
+        }
+
+        if (KillsText is not null && Controller is not null)
+        {
+            var list = RunningList();
+            var target = list?.enemytokill ?? 0;
+            var kills = list is null ? 0 : Math.Min(MissionManager.enimiesKilled, target);
+            if (kills != shownKills || target != shownTarget)
+            {
+                shownKills = kills;
+                shownTarget = target;
+                KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+            }
+        }
+
+        if (HeightText is not null && Rig is { ActiveInHierarchy: true })
+        {
+            var h = (int)MathF.Round(Rig.Transform.Position.Y);
+            if (h != shownHeight)
+            {
+                shownHeight = h;
+                HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
+            }
+        }
+    }
+
+    private MissionManager? RunningList()
+    {
+        var c = Controller!;
+        var m = c.currentMission;
+        return m >= 0 && m < c.allMissions.Count && c.allMissions[m].GameObject.ActiveInHierarchy ? c.allMissions[m] : null;
+    }
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
+using Dropfront.Engine.UI;
+
+namespace Dropfront.Game.Mission;
+
+/// <summary>
+/// A pointer drawn by the game on the mission's panels: the system pointer stays hidden in the mission
+/// scene, so the panels show their own where the mouse is.
+/// </summary>
+public sealed class PanelCursor : Behaviour
+{
+    [NotCopied]
+    private RectTransform? rect;
+
+    /// <inheritdoc />
+    protected override void Awake() => rect = GetComponent<RectTransform>();
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        if (rect is null)
+        {
+            return;
+        }
+
+        // The canvas lays out bottom-left in reference units; the mouse is in window pixels.
+        var scale = Canvas.ScaleFactor;
+        rect.AnchoredPosition = scale > 0f ? Input.MousePosition / scale : Vector2.Zero;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Physics;
+using Dropfront.Engine.Rendering;
+using Dropfront.Game.Mission;
+
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>The falling rig of mission 0 (body, folded canopy, its own camera and the open-canopy camera pose) and the landing-zone marker.</summary>
+internal static class DropRig
+{
+    /// <summary>Builds the rig at <paramref name="at"/>, facing <paramref name="lookAt"/>; returns its controller.</summary>
+    public static parachuteController Build(Transform parent, WorldMaterials m, Vector3 at, Vector3 lookAt)
+    {
+        var go = new GameObject("ParachuteRig");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at;
+        var to = lookAt - at;
+        go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-to.X, -to.Z));
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Mass = 80f;
+        rb.UseGravity = true;
+        rb.FreezeRotation = true;
+        rb.Drag = parachuteController.IdleDrag;
+        go.AddComponent<SphereCollider>().Radius = 0.4f;
+
+        // The spread-eagled figure, face down.
+        var body = new GameObject("Skydiver");
+        body.Transform.SetParent(go.Transform, false);
+        body.Transform.LocalEulerAngles = new Vector3(-80f, 0f, 0f);
+        var uniform = Color.FromHex("4E5F3A");
+        var skin = Color.FromHex("D7A98A");
+        var figure = MeshFactory.Merge(
+            MeshPart.At(MeshFactory.Box(new Vector3(0.45f, 0.7f, 0.25f)), new Vector3(0f, 0.35f, 0f), uniform),
+            MeshPart.At(MeshFactory.Sphere(0.14f, 10, 8), new Vector3(0f, 0.85f, 0f), skin),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.12f, 0.6f, 0.12f)), new Vector3(-0.45f, 0.55f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f), Vector3.One, uniform),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.12f, 0.6f, 0.12f)), new Vector3(0.45f, 0.55f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f), Vector3.One, uniform),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.15f, 0.75f, 0.15f)), new Vector3(-0.22f, -0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f), Vector3.One, uniform),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.15f, 0.75f, 0.15f)), new Vector3(0.22f, -0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f), Vector3.One, uniform),
+            MeshPart.At(MeshFactory.Box(new Vector3(0.35f, 0.4f, 0.18f)), new Vector3(0f, 0.4f, 0.2f), Color.FromHex("2E3526")));
+        var br = body.AddComponent<MeshRenderer>();
+        br.Mesh = figure;
+        br.Material = m.Figure;
+
+        // The canopy: folded small on the back until it opens.
+        var canopy = new GameObject("Parachute");
+        canopy.Transform.SetParent(go.Transform, false);
+        canopy.Transform.LocalPosition = new Vector3(0f, 4.2f, 0f);
+        canopy.Transform.LocalScale = new Vector3(0.05f);
+        var cr = canopy.AddComponent<MeshRenderer>();
+        cr.Mesh = MeshFactory.Merge(
+            MeshPart.At(MeshFactory.Sphere(3.2f, 18, 8), Vector3.Zero, Quaternion.Identity, new Vector3(1.3f, 0.35f, 0.8f)),
+            MeshPart.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(-1.6f, -2f, 0f), Color.FromHex("333333")),
+            MeshPart.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(1.6f, -2f, 0f), Color.FromHex("333333")));
+        cr.Material = m.Canopy;
+        canopy.SetActive(false);
+
+        // The rig's camera looks down past the diver at the camp and the landing field.
+        var cam = new GameObject("RigCamera");
+        cam.Transform.SetParent(go.Transform, false);
+        cam.Transform.LocalPosition = new Vector3(0f, 5f, 7f);
+        cam.Transform.LocalEulerAngles = new Vector3(-62f, 0f, 0f);
+        var c = cam.AddComponent<Camera>();
+        c.FieldOfView = 62f;
+        c.Near = 0.2f;
+        c.Far = 900f;
+        c.Depth = 5f;
+
+        var reference = new GameObject("ParaReference");
+        reference.Transform.SetParent(go.Transform, false);
+        reference.Transform.LocalPosition = new Vector3(0f, 2.5f, 9f);
+        reference.Transform.LocalEulerAngles = new Vector3(-38f, 0f, 0f);
+
+        var rigController = go.AddComponent<parachuteController>();
+        rigController.rb = rb;
+        rigController.Parachute = canopy;
+        rigController.camera = cam;
+        rigController.paraReference = reference;
+        var glide = go.AddComponent<DropGlide>();
+        glide.Rig = rigController;
+        glide.Body = rb;
+        return rigController;
+    }
+
+    /// <summary>Glowing rings on the landing field, turning slowly.</summary>
+    public static GameObject LandingMarker(Transform parent, WorldMaterials m, Vector3 at)
+    {
+        var go = new GameObject("CircleParticles");
+        go.Transform.SetParent(parent, false);
+        go.Transform.Position = at + new Vector3(0f, 0.08f, 0f);
+        var r = go.AddComponent<MeshRenderer>();
+        var parts = new List<MeshPart>();
+        for (var ring = 0; ring < 3; ring++)
+        {
+            var radius = 4f + (ring * 4f);
+            var pieces = 16 + (ring * 12);
+            var piece = MeshFactory.Box(new Vector3(radius * MathF.Tau / pieces * 0.7f, 0.05f, 0.7f));
+            for (var k = 0; k < pieces; k++)
+            {
+                var a = k / (float)pieces * MathF.Tau;
+                var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + (MathF.PI / 2f));
+                parts.Add(MeshPart.At(piece, new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), rot, Vector3.One));
+            }
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            var a = i / 12f * MathF.Tau;
+            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.5f, 3f + (i % 3), 0.5f)), new Vector3(MathF.Cos(a) * 12f, 1.5f, MathF.Sin(a) * 12f)));
+        }
+
+        r.Mesh = MeshFactory.Merge(parts, "Landing marker");
+        r.Material = m.Marker;
+        go.AddComponent<MarkerPulse>();
+        go.SetActive(false);
+        return go;
+    }
+}

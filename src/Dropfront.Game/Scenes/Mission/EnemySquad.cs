@@ -1,0 +1,46 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Shooter.Characters;
+
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>
+/// The enemies of one objective stage. They are made when the stage is first shown, so that a mission
+/// scene carries soldiers only for the stages actually reached.
+/// </summary>
+public sealed class EnemySquad : Behaviour
+{
+    /// <summary>Where each soldier stands.</summary>
+    public List<Vector3> Spots = new();
+
+    /// <summary>Weapon numbers handed out in turn.</summary>
+    public List<int> Weapons = new();
+
+    /// <summary>Aim error factor of the squad (1 is the framework's standard soldier).</summary>
+    public float AimError = 1f;
+
+    /// <summary>The point the squad watches (where the player comes from).</summary>
+    public Vector3 Watch;
+
+    /// <summary>The soldiers, once made.</summary>
+    [NotCopied]
+    public List<CharacterHealth> Members = new();
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        for (var i = 0; i < Spots.Count; i++)
+        {
+            var spot = Spots[i];
+            var to = Watch - spot;
+            var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
+            var weapon = Weapons.Count == 0 ? 3 : Weapons[i % Weapons.Count];
+            var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
+            ai.AimErrorFactor = AimError;
+            var side = Vector3.Normalize(new Vector3(to.Z, 0f, -to.X) + new Vector3(0.001f, 0f, 0f));
+            ai.PatrolPoints.Add(spot + (side * 3f));
+            ai.PatrolPoints.Add(spot - (side * 3f));
+            Members.Add(ai.GetComponent<CharacterHealth>()!);
+        }
+    }
+}

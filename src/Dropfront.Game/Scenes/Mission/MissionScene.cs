@@ -1,0 +1,216 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Physics;
+using Dropfront.Engine.Rendering;
+using Dropfront.Game.Autoplay;
+using Dropfront.Game.Loadout;
+using Dropfront.Game.Mission;
+using Dropfront.Shooter.Cameras;
+using Dropfront.Shooter.Characters;
+
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>
+/// Scene 1, the mission scene: the drop zone, the valley camp (missions 1 to 5) and the hill fort (6 and
+/// above), the parachute rig, the player with the combat camera, the twenty objective lists with their
+/// start points, and the HUD with its panels. It is built in chunks so that an asynchronous load shows
+/// real progress.
+/// </summary>
+public sealed class MissionScene : ISceneBuilder
+{
+    /// <summary>The scene's build index.</summary>
+    public const int BuildIndex = 1;
+
+    /// <summary>Height the drop starts at.</summary>
+    public const float DropHeight = 330f;
+
+    /// <summary>Where the drop starts (horizontally): south of the landing field, facing the camp.</summary>
+    public static readonly Vector3 DropStart = new(0f, DropHeight, 120f);
+
+    /// <summary>The builder to register.</summary>
+    public static MissionScene Builder { get; } = new();
+
+    /// <inheritdoc />
+    public string Name => "Mission";
+
+    /// <summary>Registers the scene with the scene manager.</summary>
+    public static void Register() => SceneManager.Register(BuildIndex, Builder);
+
+    /// <inheritdoc />
+    public IEnumerable<float> Build()
+    {
+        MissionKillHook.Install();
+        Lighting();
+        var materials = new WorldMaterials();
+        var world = new GameObject("World");
+        ImpactLookup.CreateDefault(world);
+        yield return 0.05f;
+
+        var dropZone = Group("DropZone", world.Transform, true);
+        var gate = dropZone.AddComponent<MissionAreaGate>();
+        gate.FirstMission = 0;
+        gate.LastMission = 0;
+        var dropPlan = MissionAreas.DropZone(dropZone.Transform, materials);
+        yield return 0.25f;
+
+        var lvl2 = Group("lvl2", world.Transform, false);
+        var valley = MissionAreas.Valley(lvl2.Transform, materials);
+        yield return 0.45f;
+
+        var lvl3 = Group("lvl3", world.Transform, false);
+        var fort = MissionAreas.Fort(lvl3.Transform, materials);
+        yield return 0.65f;
+
+        AddCover(dropZone);
+        AddCover(lvl2);
+        AddCover(lvl3);
+        var plans = new[] { dropPlan, valley, fort };
+
+        var player = ShooterCharacters.CreatePlayer<WeaponHandOverInventory>(
+            dropPlan.Starts[0],
+            0f,
+            (inventory, weapons) => inventory.weaponsRef = new List<GameObject>(weapons),
+            activate: false);
+        player.Root.AddComponent<CharacterCostumTask>();
+        var camera = ShooterCamera.Create(player.Controller);
+        camera.GameObject.SetActive(false);
+        yield return 0.75f;
+
+        var missionsRoot = new GameObject("Missions");
+        var lists = new List<MissionManager>();
+        var starts = new List<GameObject>();
+        foreach (var spec in MissionTable.All)
+        {
+            var plan = plans[spec.Area];
+            var start = plan.Starts[spec.Start];
+            var point = new GameObject("Start" + spec.Number);
+            point.Transform.SetParent(missionsRoot.Transform, false);
+            point.Transform.Position = start;
+            starts.Add(point);
+            lists.Add(ObjectiveList(spec, plan, start, missionsRoot.Transform));
+        }
+
+        yield return 0.85f;
+
+        var lvl1 = Group("lvl1", world.Transform, false);
+        var rig = DropRig.Build(lvl1.Transform, materials, DropStart, dropPlan.BaseCenter);
+        var marker = DropRig.LandingMarker(world.Transform, materials, dropPlan.Starts[0]);
+
+        var gmObject = new GameObject("GamePlayManager");
+        gmObject.SetActive(false);
+        var gm = gmObject.AddComponent<gameplaymanager>();
+        gm.allMissions = lists;
+        gm.Playerpositions = starts;
+        gm.Playerobj = player.Root;
+        gm.CircleParticles = marker;
+        gm.mainCamera = camera.GameObject;
+        gm.lvl1 = lvl1;
+        gm.lvl2 = lvl2;
+        gm.lvl3 = lvl3;
+        MissionHudBuilder.Build(gm, player, rig);
+        gmObject.AddComponent<AutoplayPlayer>().Controller = gm;
+        gmObject.SetActive(true);
+        yield return 1f;
+    }
+
+    private static GameObject Group(string name, Transform parent, bool active)
+    {
+        var go = new GameObject(name);
+        go.Transform.SetParent(parent, false);
+        go.SetActive(active);
+        return go;
+    }
+
+    private static void Lighting()
+    {
+        RenderSettings.SkyTopColor = Color.FromHex("3A74B8");
+        RenderSettings.SkyHorizonColor = Color.FromHex("C9D8E2");
+        RenderSettings.SkyGroundColor = Color.FromHex("6B6A5E");
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
+        RenderSettings.FogStart = 60f;
+        RenderSettings.FogEnd = 420f;
+        RenderSettings.AmbientColor = Color.FromHex("8797B0");
+        RenderSettings.AmbientGroundColor = Color.FromHex("5A5040");
+        RenderSettings.AmbientIntensity = 1f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.Transform.EulerAngles = new Vector3(-48f, -30f, 0f);
+        sun.Intensity = 1.05f;
+    }
+
+    private static void AddCover(GameObject area)
+    {
+        var pieces = new List<MaterialType>();
+        area.GetComponentsInChildren(pieces, includeInactive: true);
+        foreach (var tag in pieces)
+        {
+            var go = tag.GameObject;
+            if (!go.Name.StartsWith("Crate", StringComparison.Ordinal) && !go.Name.StartsWith("Sandbags", StringComparison.Ordinal)
+                && !go.Name.StartsWith("Compound wall", StringComparison.Ordinal) && !go.Name.StartsWith("Low wall", StringComparison.Ordinal)
+                && !go.Name.StartsWith("Field wall", StringComparison.Ordinal) && !go.Name.StartsWith("Container", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var box = go.GetComponent<BoxCollider>();
+            if (box is null)
+            {
+                continue;
+            }
+
+            var size = box.Size * go.Transform.LossyScale;
+            Shooter.AI.CoverPoint.AddAround(go, size, low: size.Y < 1.4f);
+        }
+    }
+
+    private static MissionManager ObjectiveList(MissionSpec spec, AreaPlan plan, Vector3 start, Transform parent)
+    {
+        var listObject = new GameObject("Mission" + spec.Number);
+        listObject.Transform.SetParent(parent, false);
+        listObject.SetActive(false);
+        var list = listObject.AddComponent<MissionManager>();
+        list.ObjectiveText = spec.Objective;
+
+        // Nearest zones first: each stage pushes further into the enemy's ground.
+        var zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), start)).ToList();
+        if (spec.Number == MissionTable.SniperMission)
+        {
+            zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), plan.BaseCenter)).ToList();
+        }
+
+        var thresholds = spec.Thresholds;
+        for (var s = 0; s < spec.StageSizes.Length; s++)
+        {
+            var stage = new GameObject("Stage" + s);
+            stage.Transform.SetParent(listObject.Transform, false);
+            stage.SetActive(false);
+            var squad = stage.AddComponent<EnemySquad>();
+            squad.AimError = spec.AimError;
+            squad.Weapons.AddRange(spec.EnemyWeapons);
+            squad.Watch = start;
+            var zone = zones[s % zones.Count];
+            for (var e = 0; e < spec.StageSizes[s]; e++)
+            {
+                squad.Spots.Add(zone[(e * 3 + s) % zone.Count]);
+            }
+
+            list.mission.Add(stage);
+            list.enemiestokill.Add(thresholds[s]);
+        }
+
+        list.enemytokill = spec.Target;
+        list.totalMission = spec.StageSizes.Length - 1;
+        return list;
+    }
+
+    private static Vector3 Centre(List<Vector3> zone)
+    {
+        var sum = Vector3.Zero;
+        foreach (var p in zone)
+        {
+            sum += p;
+        }
+
+        return zone.Count == 0 ? sum : sum / zone.Count;
+    }
+}

@@ -1,0 +1,32 @@
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>One mission's layout: where it is fought, where it starts, its stages and its briefing.</summary>
+/// <param name="Number">The mission number, 0 to 19.</param>
+/// <param name="Area">0 the drop zone, 1 the valley camp, 2 the hill fort.</param>
+/// <param name="Start">Index of the start point among the area's starts.</param>
+/// <param name="StageSizes">Enemies of each stage, in order.</param>
+/// <param name="EnemyWeapons">Weapon numbers the enemies carry, used in turn.</param>
+/// <param name="AimError">How far off the enemies' aim is (1 is the framework's standard soldier).</param>
+/// <param name="Objective">The briefing on the objective panel.</param>
+internal sealed record MissionSpec(int Number, int Area, int Start, int[] StageSizes, int[] EnemyWeapons, float AimError, string Objective)
+{
+    /// <summary>Kills that complete the mission.</summary>
+    public int Target => StageSizes.Sum();
+
+    /// <summary>Per stage, the total kills at which the next stage appears.</summary>
+    public int[] Thresholds
+    {
+        get
+        {
+            var t = new int[StageSizes.Length];
+            var sum = 0;
+            for (var i = 0; i < t.Length; i++)
+            {
+                sum += StageSizes[i];
+                t[i] = sum;
+            }
+
+            return t;
+        }
+    }
+}

@@ -1,0 +1,73 @@
+namespace Dropfront.Game.Scenes.Mission;
+
+/// <summary>
+/// The twenty missions. Targets rise by one kill a mission (4 in mission 0, 23 in mission 19) and the
+/// stages from two to six; later missions bring more rifles and steadier aim. Mission 5 is fought from the
+/// sniper's rock with the sniper rifle.
+/// </summary>
+internal static class MissionTable
+{
+    /// <summary>Number of missions.</summary>
+    public const int Count = 20;
+
+    /// <summary>The mission fought with the sniper rifle from the rock.</summary>
+    public const int SniperMission = 5;
+
+    private static readonly string[] Briefings =
+    {
+        "Successfully Land Near Enemy Base",
+        "Clear the village road: eliminate 5 enemies",
+        "Strike the camp from the east: eliminate 6 enemies",
+        "Sweep in from the western fields: eliminate 7 enemies",
+        "Circle behind the camp and hit it from the north: eliminate 8 enemies",
+        "Sniper: from the rock, take out 9 enemies in the camp",
+        "Take the fort's south outpost and push in: eliminate 10 enemies",
+        "Raid the fuel depot in the east: eliminate 11 enemies",
+        "Break the north outpost: eliminate 12 enemies",
+        "Clear the container yard in the west: eliminate 13 enemies",
+        "Storm the fort from the south-east: eliminate 14 enemies",
+        "Strike from the north-west ridge: eliminate 15 enemies",
+        "Cut through the north-east approach: eliminate 16 enemies",
+        "Hit the fort from the south-west: eliminate 17 enemies",
+        "Night raid from the south road: eliminate 18 enemies",
+        "Burn the depot and the fort's east wing: eliminate 19 enemies",
+        "Retake the north outpost and the keep: eliminate 20 enemies",
+        "Sweep the west and the armoury: eliminate 21 enemies",
+        "Counter-attack from the south-east: eliminate 22 enemies",
+        "Final assault on the fort: eliminate 23 enemies",
+    };
+
+    /// <summary>Every mission, by number.</summary>
+    public static IReadOnlyList<MissionSpec> All { get; } = Build();
+
+    private static MissionSpec[] Build()
+    {
+        var list = new MissionSpec[Count];
+        for (var m = 0; m < Count; m++)
+        {
+            var target = 4 + m;
+            var stages = Math.Min(6, 2 + (m / 4));
+            var sizes = new int[stages];
+            for (var s = 0; s < stages; s++)
+            {
+                // Spread the target evenly; the later stages take what is left over.
+                sizes[s] = (target / stages) + (s >= stages - (target % stages) ? 1 : 0);
+            }
+
+            var area = m == 0 ? 0 : m <= 5 ? 1 : 2;
+            var start = m == 0 ? 0 : m == SniperMission ? 4 : m <= 5 ? (m - 1) % 4 : (m - 6) % 8;
+            int[] weapons = m switch
+            {
+                < 3 => new[] { 0, 1 },
+                < 6 => new[] { 1, 3, 0 },
+                < 10 => new[] { 3, 1, 2 },
+                < 15 => new[] { 3, 4, 1, 5 },
+                _ => new[] { 3, 5, 4, 1 },
+            };
+            var aim = 1.9f - (m * 0.045f);
+            list[m] = new MissionSpec(m, area, start, sizes, weapons, aim, Briefings[m]);
+        }
+
+        return list;
+    }
+}

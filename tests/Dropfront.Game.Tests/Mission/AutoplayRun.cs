@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
+using Dropfront.Game.Mission;
+using Dropfront.Game.Scenes.Mission;
+using Dropfront.Game.Tests.Support;
+
+namespace Dropfront.Game.Tests.Mission;
+
+/// <summary>Plays one mission headless with the autoplay player and reports how it ended.</summary>
+internal static class AutoplayRun
+{
+    public sealed record Outcome(int Mission, bool Completed, bool Failed, float GameSeconds, double WallSeconds, int Kills, int Target, float PlayerHealth);
+
+    public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f)
+    {
+        var run = new GameRun();
+        MissionFixture.ResetFlags();
+        GameRun.SetPref("MS", mission);
+        GameRun.SetPref("GunId", weapon);
+        MissionScene.Register();
+        SceneManager.Register(0, new SceneBuilder("menu", () => new GameObject("MenuRoot")));
+        var clock = Stopwatch.StartNew();
+        run.Loop.Boot(MissionScene.BuildIndex);
+        AutoplayPlayer.SetPlaying(true);
+        try
+        {
+            var gm = GameObject.FindFirst<gameplaymanager>()!;
+            run.Loop.RunUntil(() => gm.missionIsComplete, maxGameSeconds);
+            var list = gm.allMissions[mission];
+            var health = gm.Playerobj.GetComponent<Shooter.Characters.CharacterHealth>();
+            return new Outcome(
+                mission,
+                gameplaymanager.missionCompleteFlag && gm.missionIsComplete,
+                gm.missionIsComplete && !gameplaymanager.missionCompleteFlag,
+                Time.GameTime,
+                clock.Elapsed.TotalSeconds,
+                MissionManager.enimiesKilled,
+                list.enemytokill,
+                health?.Health ?? 0f);
+        }
+        finally
+        {
+            AutoplayPlayer.SetPlaying(false);
+        }
+    }
+}
