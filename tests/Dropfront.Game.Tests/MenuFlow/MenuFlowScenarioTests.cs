@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Menu;
 using Dropfront.Game.Scenes;
+using Dropfront.Game.Tests.Support;
 
 namespace Dropfront.Game.Tests.MenuFlow;
 
@@ -26,7 +27,7 @@ public sealed class MenuFlowScenarioTests : IDisposable
         MainUtill.RefreshAllTxt = false;
     }
 
-    public static TheoryData<string> Scripts => new(Directory.GetFiles(Path.Combine(ScenariosFolder, "menuflow"), "*.txt").Select(Path.GetFileName)!);
+    public static TheoryData<string> Scripts => new(Directory.GetFiles(Path.Combine(ScenarioScripts.Folder, "menuflow"), "*.txt").Select(Path.GetFileName)!);
 
     [Theory]
     [MemberData(nameof(Scripts))]
@@ -35,7 +36,7 @@ public sealed class MenuFlowScenarioTests : IDisposable
         var output = new StringWriter();
         var options = new ScenarioOptions { Output = output, FreshStore = () => new MemoryPreferenceStore() };
 
-        var exit = ScenarioRunner.Run(Path.Combine(ScenariosFolder, "menuflow", script), options);
+        var exit = ScenarioRunner.Run(Path.Combine(ScenarioScripts.Folder, "menuflow", script), options);
 
         Assert.True(exit == 0, output.ToString());
     }
@@ -45,22 +46,5 @@ public sealed class MenuFlowScenarioTests : IDisposable
         SceneManager.ClearRegistry();
         PlayerPrefs.Store = previousStore;
         Time.TimeScale = 1f;
-    }
-
-    private static string ScenariosFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "scenarios");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Dropfront.slnx")))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new DirectoryNotFoundException("the scenarios folder was not found above " + AppContext.BaseDirectory);
-        }
     }
 }
