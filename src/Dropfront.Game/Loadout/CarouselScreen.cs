@@ -64,6 +64,7 @@ public static class CarouselScreen
             c.HandArr.Add(range);
         }
 
+        root.AddComponent<BannerEnableVesk>();
         var presence = root.AddComponent<CarouselPresence>();
         presence.Carousel = c;
         presence.Guns = display.Guns;
