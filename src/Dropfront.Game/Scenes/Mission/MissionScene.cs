@@ -186,6 +186,7 @@ public sealed class MissionScene : ISceneBuilder
             stage.SetActive(false);
             var squad = stage.AddComponent<EnemySquad>();
             squad.AimError = spec.AimError;
+            squad.DamageFactor = spec.DamageFactor;
             squad.Weapons.AddRange(spec.EnemyWeapons);
             squad.Watch = start;
             var zone = zones[s % zones.Count];

@@ -28,6 +28,8 @@ internal sealed class WorldKit
 
     public IReadOnlyList<CoverPiece> Cover => cover;
 
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> Footprints => footprints;
+
     /// <summary>A static block with a box collider, rotated about the vertical axis.</summary>
     public GameObject Block(string name, Vector3 center, Vector3 size, Material material, Surface surface, float yaw = 0f, Transform? parent = null, bool collide = true)
     {
