@@ -185,7 +185,22 @@ public sealed class AutoplayPlayer : Behaviour
             var range = gun is null ? 40f : MathF.Min(gun.Data.Range * 0.8f, 120f);
 
             UpdateRecovery(health, chest);
-            if (recovering && cover is not null)
+            if (recovering && cover is null)
+            {
+                // Nowhere to hide close by: fall back the way the mission came in until healed.
+                var back = Controller!.Playerpositions[Controller.currentMission].Transform.Position;
+                if (FlatDistance(position, back) > 2f)
+                {
+                    wantYaw = Steer(position, back, dt);
+                    move = new Vector2(0f, 1f);
+                }
+                else
+                {
+                    SetCrouch(true);
+                    wantYaw = FlatYaw(to);
+                }
+            }
+            else if (recovering && cover is not null)
             {
                 var toCover = cover.HidePosition - position;
                 toCover.Y = 0f;
@@ -313,10 +328,18 @@ public sealed class AutoplayPlayer : Behaviour
     {
         if (!recovering && health.Fraction < 0.5f)
         {
-            cover = CoverRegistry.Current.FindBest(health.Transform.Position, threat, 16f, flank: false, current: null);
-            recovering = cover is not null;
+            var here = health.Transform.Position;
+            cover = CoverRegistry.Current.FindBest(here, threat, 16f, flank: false, current: null);
+
+            // Cover on the enemy's side of the fight is no cover for a wounded man: fall back instead.
+            if (cover is not null && FlatDistance(cover.HidePosition, threat) < FlatDistance(here, threat) + 2f)
+            {
+                cover = null;
+            }
+
+            recovering = true;
         }
-        else if (recovering && (health.Fraction > 0.9f || cover is null))
+        else if (recovering && health.Fraction > 0.9f)
         {
             recovering = false;
             cover = null;

@@ -58,14 +58,15 @@ internal static class MissionTable
             var start = m == 0 ? 0 : m == SniperMission ? 4 : m <= 5 ? (m - 1) % 4 : (m - 6) % 8;
             int[] weapons = m switch
             {
+                // No shotguns, machine guns or battle rifles among them: at pistol range those end a fight in a second.
                 < 3 => new[] { 0, 1 },
-                < 6 => new[] { 1, 3, 0 },
-                < 10 => new[] { 3, 1, 2 },
-                < 15 => new[] { 3, 4, 1, 5 },
-                _ => new[] { 3, 5, 4, 1 },
+                < 6 => new[] { 1, 0, 3 },
+                < 10 => new[] { 3, 1, 0 },
+                < 15 => new[] { 3, 1, 0 },
+                _ => new[] { 3, 1, 3, 0 },
             };
             var aim = 2.6f - (m * 0.05f);
-            var damage = 0.16f + (m * 0.005f);
+            var damage = 0.13f + (m * 0.004f);
             if (m == SniperMission)
             {
                 // The rock is out of the camp's rifle range: the camp has to come out to fight.
