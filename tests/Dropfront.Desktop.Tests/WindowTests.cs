@@ -58,10 +58,10 @@ public sealed class WindowTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false, "0", 0)]
-    [InlineData(true, "0", 0)]
+    [InlineData(false, "1", 0)]
+    [InlineData(true, "1", 0)]
     [InlineData(false, "3", 1)]
-    public void AScriptDrivesTheWindowAndItsScreenshotCommandSavesTheFrame(bool headless, string clicks, int exitCode)
+    public void AScriptedClickOnTheOnScreenButtonReachesItsOperationAndTheFrameIsSaved(bool headless, string clicks, int exitCode)
     {
         var shot = Path.Combine(work, "scripted.png");
         var script = Path.Combine(work, "scene.txt");
@@ -70,7 +70,11 @@ public sealed class WindowTests : IDisposable
             "start 90",
             "frames 3",
             "expect active \"Render test UI\"",
+            "expect clickable TestSceneHud.OnClickFire",
+            "click TestSceneHud.OnClickFire",
+            "frames 2",
             $"expect field TestSceneHud.Clicks {clicks}",
+            "expect text TestSceneHud.Counter \"Clicks: 1\"",
             $"screenshot {shot}",
         ]);
         string[] args = headless ? ["--script", script, "--headless"] : ["--script", script];

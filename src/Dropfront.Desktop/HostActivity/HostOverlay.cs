@@ -245,7 +245,7 @@ public sealed class HostOverlay : Behaviour
         var root = Cover(Transform, "Video", 0.94f);
         var t = root.Transform;
         var screen = MenuKit.Panel(t, "Screen", At.Center(0f, 30f, 880f, 495f), new Color(0.03f, 0.04f, 0.035f, 1f)).Transform;
-        reelMark = MenuKit.Picture(screen, "Crosshair", MenuSprites.Icon("crosshair"), MenuPalette.Accent.WithAlpha(0.5f), At.Center(0f, 40f, 260f, 260f)).Transform;
+        reelMark = MenuKit.Picture(screen, "Crosshair", MenuSprites.Icon("crosshair", 256), MenuPalette.Accent.WithAlpha(0.5f), At.Center(0f, 40f, 260f, 260f)).Transform;
         MenuKit.Label(screen, "Headline", "DROPFRONT  RECRUITMENT REEL", 34f, MenuPalette.Text, At.Bottom(96f, 800f, 44f), TextAlignment.MiddleCenter);
         MenuKit.Label(screen, "Tagline", "Jump in. Land close. Hold the line.", 22f, MenuPalette.TextDim, At.Bottom(60f, 800f, 30f), TextAlignment.MiddleCenter);
         MenuKit.Picture(screen, "Track", MenuSprites.White, MenuPalette.Secondary, At.Bottom(24f, 820f, 8f));
@@ -264,7 +264,7 @@ public sealed class HostOverlay : Behaviour
         var card = MenuKit.Panel(root.Transform, "Card", At.Center(0f, 0f, 720f, 400f), MenuPalette.Card).Transform;
         MenuKit.Picture(card, "Frame", MenuSprites.Frame, MenuPalette.Accent, At.Center(0f, 0f, 720f, 400f));
         MenuKit.Label(card, "Sponsored", "ADVERTISEMENT", 16f, MenuPalette.TextDim, At.TopLeft(28f, 22f, 300f, 24f));
-        MenuKit.Picture(card, "Rifle", MenuSprites.Icon("rifle"), MenuPalette.Accent, At.Center(0f, 40f, 240f, 240f));
+        MenuKit.Picture(card, "Rifle", MenuSprites.Icon("rifle", 256), MenuPalette.Accent, At.Center(0f, 40f, 240f, 240f));
         MenuKit.Label(card, "Headline", "NEW SKINS IN THE ARMOURY", 32f, MenuPalette.Text, At.Bottom(70f, 660f, 44f), TextAlignment.MiddleCenter);
         MenuKit.Label(card, "Tagline", "Three looks for every weapon. Earn them in the field.", 20f, MenuPalette.TextDim, At.Bottom(36f, 660f, 30f), TextAlignment.MiddleCenter);
         MenuKit.IconButton(card, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(14f, 14f, 44f, 44f))
@@ -275,10 +275,10 @@ public sealed class HostOverlay : Behaviour
     private GameObject BuildPage(HostPage hostPage)
     {
         var root = Cover(pages!, hostPage.Method, 0.8f);
-        var panel = MenuKit.Panel(root.Transform, "Panel", At.Center(0f, 0f, 1120f, 660f)).Transform;
+        var panel = MenuKit.Panel(root.Transform, "Panel", At.Center(0f, 0f, 1120f, 660f), MenuPalette.PopupPanel).Transform;
         MenuKit.Picture(panel, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(32f, 0f, 72f, 5f));
         MenuKit.Label(panel, "Title", hostPage.Title, 36f, MenuPalette.Text, At.TopLeft(32f, 24f, 900f, 48f));
-        var body = MenuKit.Label(panel, "Body", string.Join('\n', hostPage.Lines), 19f, MenuPalette.Text, At.TopLeft(36f, 96f, 1048f, 470f), TextAlignment.UpperLeft);
+        var body = MenuKit.Label(panel, "Body", string.Join('\n', hostPage.Lines), 21f, MenuPalette.Text, At.TopLeft(36f, 96f, 1048f, 470f), TextAlignment.UpperLeft);
         body.LineSpacing = 1.2f;
         MenuKit.Button(panel, "CloseBtn", "CLOSE", ButtonStyle.Primary, At.Bottom(24f, 220f, 56f))
             .Bind(this, nameof(ClosePage));

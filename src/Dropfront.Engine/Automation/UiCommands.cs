@@ -37,8 +37,17 @@ public static class UiCommands
         ScenarioDriver.RegisterExpectation("alpha", ExpectAlpha);
         ScenarioDriver.RegisterExpectation("fill", ExpectFill);
         ScenarioDriver.RegisterExpectation("sprite", ExpectSprite);
-        ScenarioHooks.PressKey = PressKey;
-        ScenarioHooks.HoldAxis = HoldAxis;
+        InstallInputHooks();
+
+        // Each run puts the hooks back if something took them away, and leaves them alone if something
+        // else has set its own.
+        ScenarioHooks.AppStarting += InstallInputHooks;
+    }
+
+    private static void InstallInputHooks()
+    {
+        ScenarioHooks.PressKey ??= PressKey;
+        ScenarioHooks.HoldAxis ??= HoldAxis;
     }
 
     private static void ClickCommand(ScenarioContext context, ScenarioArguments args)

@@ -11,6 +11,9 @@ public static class MenuPalette
     /// <summary>Translucent panel fill.</summary>
     public static Color Panel => new(0.07f, 0.09f, 0.08f, 0.88f);
 
+    /// <summary>The panel of a pop-up: opaque, so the screen behind never shows through the text.</summary>
+    public static Color PopupPanel => new(0.07f, 0.09f, 0.08f, 1f);
+
     /// <summary>A slightly lighter panel, for cards inside a panel.</summary>
     public static Color Card => new(0.13f, 0.16f, 0.13f, 0.92f);
 

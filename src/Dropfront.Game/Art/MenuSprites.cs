@@ -33,15 +33,19 @@ public static class MenuSprites
     /// <summary>The tactical-map backdrop.</summary>
     public static Sprite Backdrop => BackdropSprite.Value;
 
-    /// <summary>A white icon (see <see cref="MenuTextures.Icon"/>), named "icon-NAME".</summary>
-    public static Sprite Icon(string name)
+    /// <summary>A white icon (see <see cref="MenuTextures.Icon(string)"/>), named "icon-NAME".</summary>
+    public static Sprite Icon(string name) => Icon(name, 64);
+
+    /// <summary>A white icon drawn at <paramref name="size"/> pixels, for large pictures; named "icon-NAME".</summary>
+    public static Sprite Icon(string name, int size)
     {
+        var key = name + "@" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
         lock (Gate)
         {
-            if (!Icons.TryGetValue(name, out var s))
+            if (!Icons.TryGetValue(key, out var s))
             {
-                s = new Sprite("icon-" + name, MenuTextures.Icon(name));
-                Icons[name] = s;
+                s = new Sprite("icon-" + name, MenuTextures.Icon(name, size));
+                Icons[key] = s;
             }
 
             return s;

@@ -38,7 +38,11 @@ public static class MenuTextures
     public static Texture2D Backdrop => Get("menu-backdrop", MakeBackdrop);
 
     /// <summary>A white icon by name: play, gear, power, bag, headset, grid, shield, close, plus, back, video, lock, rifle, crosshair, map.</summary>
-    public static Texture2D Icon(string name) => Get("icon-" + name, () => MakeIcon(name));
+    public static Texture2D Icon(string name) => Icon(name, IconSize);
+
+    /// <summary>A white icon drawn <paramref name="size"/> pixels square, for pictures shown larger than a button icon.</summary>
+    public static Texture2D Icon(string name, int size) =>
+        Get(size == IconSize ? "icon-" + name : $"icon-{name}-{size}", () => MakeIcon(name, size));
 
     private static Texture2D Get(string key, Func<Texture2D> make)
     {
@@ -157,7 +161,7 @@ public static class MenuTextures
         static float Height(int x, int y) => Noise.Fractal(x / 150f, y / 150f, 4, 11) * 9f;
     }
 
-    private static Texture2D MakeIcon(string name)
+    private static Texture2D MakeIcon(string name, int size)
     {
         Func<Vector2, float> sdf = name switch
         {
@@ -196,7 +200,9 @@ public static class MenuTextures
             "map" => Map,
             _ => throw new ArgumentOutOfRangeException(nameof(name), name, "No such icon."),
         };
-        return Shape("icon-" + name, IconSize, IconSize, sdf);
+        // The shapes are laid out in a 64-unit box; scale the box to the texture and the distances back to pixels.
+        var scale = IconSize / (float)size;
+        return Shape("icon-" + name, size, size, p => sdf(p * scale) / scale);
     }
 
     private static float Gear(Vector2 p)

@@ -117,7 +117,7 @@ public static class MenuKit
         dim.Sprite = MenuSprites.White;
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
-        var body = Panel(root.Transform, "Panel", At.Center(0f, 0f, size.X, size.Y));
+        var body = Panel(root.Transform, "Panel", At.Center(0f, 0f, size.X, size.Y), MenuPalette.PopupPanel);
         Picture(body.Transform, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         Label(body.Transform, "Title", title, 34f, MenuPalette.Text, At.TopLeft(28f, 22f, size.X - 120f, 48f));
         panel = body.Transform;

@@ -93,8 +93,8 @@ public static class MenuScene
         var t = s.MainMenu.Transform;
 
         // Hero art on the right: a rifle silhouette in the crosshair, faint behind everything.
-        MenuKit.Picture(t, "Crosshair", MenuSprites.Icon("crosshair"), MenuPalette.Accent.WithAlpha(0.18f), At.Right(170f, 20f, 420f, 420f));
-        MenuKit.Picture(t, "Rifle", MenuSprites.Icon("rifle"), MenuPalette.Text.WithAlpha(0.16f), At.Right(60f, 10f, 640f, 640f));
+        MenuKit.Picture(t, "Crosshair", MenuSprites.Icon("crosshair", 256), MenuPalette.Accent.WithAlpha(0.18f), At.Right(170f, 20f, 420f, 420f));
+        MenuKit.Picture(t, "Rifle", MenuSprites.Icon("rifle", 512), MenuPalette.Text.WithAlpha(0.16f), At.Right(60f, 10f, 640f, 640f));
 
         // Title block.
         MenuKit.Picture(t, "TitleMark", MenuSprites.Icon("crosshair"), MenuPalette.Accent, At.TopLeft(80f, 78f, 56f, 56f));
@@ -151,8 +151,10 @@ public static class MenuScene
         MenuKit.Picture(t, "Map", MenuSprites.Icon("map"), MenuPalette.Accent, At.TopLeft(24f, 24f, 48f, 48f));
         MenuKit.Label(t, "Title", "ALL MISSIONS", 28f, MenuPalette.Text, At.TopLeft(86f, 22f, 230f, 34f));
         MenuKit.Label(t, "Body", "Open every mission now.", 18f, MenuPalette.TextDim, At.TopLeft(86f, 56f, 270f, 26f));
-        menu.CoinsText4 = MenuKit.CoinCounter(t, "CoinsText4", At.TopLeft(24f, 100f, 200f, 32f), 22f);
-        Price(t, "Price", MainUtill.AllMissionsPrice, At.TopRight(24f, 100f, 150f, 32f));
+        MenuKit.Label(t, "BalanceCaption", "YOU HAVE", 14f, MenuPalette.TextDim, At.TopLeft(24f, 88f, 150f, 18f));
+        menu.CoinsText4 = MenuKit.CoinCounter(t, "CoinsText4", At.TopLeft(24f, 108f, 200f, 30f), 22f);
+        MenuKit.Label(t, "PriceCaption", "PRICE", 14f, MenuPalette.TextDim, At.TopRight(24f, 88f, 150f, 18f), TextAlignment.MiddleRight);
+        Price(t, "Price", MainUtill.AllMissionsPrice, At.TopRight(24f, 108f, 130f, 30f));
         Sound(MenuKit.Button(t, "BuyBtn", "UNLOCK", ButtonStyle.Primary, At.Bottom(20f, 332f, 54f), "lock"), menu)
             .Bind(menu, nameof(MainUtill.OnLockThings), 1);
         Sound(MenuKit.IconButton(t, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(10f, 10f, 36f, 36f)), menu)

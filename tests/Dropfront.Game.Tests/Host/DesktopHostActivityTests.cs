@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Bridge;
+using Dropfront.Game.Menu;
 using Dropfront.Game.Tests.Support;
 
 namespace Dropfront.Game.Tests.Host;
@@ -58,6 +59,22 @@ public class DesktopHostActivityTests
         run.Loop.RunFor(0.2f);
         Assert.False(HostOverlay.Current.IsVideoShowing);
         Assert.Single(paid);
+    }
+
+    [Fact]
+    public void TheShopsVideoOfferPaysFiveThousandWhenTheHostsVideoEnds()
+    {
+        var scene = new MenuSceneRun(() => HostActivity.Current = DesktopHostActivity.Create(new DesktopHostOptions()));
+
+        scene.Click(nameof(MainUtill.OnClickShopjiahao));
+        scene.Click(nameof(MainUtill.OnClickAddMoney), "2");
+        Assert.True(HostOverlay.Current.IsVideoShowing);
+        scene.Run.Loop.RunFor(4.9f);
+        Assert.Equal("0", scene.Menu.CoinsText2!.Value);
+
+        scene.Run.Loop.RunFor(0.2f);
+        Assert.Equal("5000", scene.Menu.CoinsText2.Value);
+        Assert.Equal(5000, PlayerPrefs.GetInt("PlayerCoins"));
     }
 
     [Fact]

@@ -72,6 +72,10 @@ public sealed class MissionScene : ISceneBuilder
             (inventory, weapons) => inventory.weaponsRef = new List<GameObject>(weapons),
             activate: false);
         player.Root.AddComponent<CharacterCostumTask>();
+
+        // A soldier who breaks off the fight gets back on his feet quickly: pistol missions stay winnable.
+        player.Health.RegenerationDelay = 4f;
+        player.Health.RegenerationPerSecond = 10f;
         var camera = ShooterCamera.Create(player.Controller);
         camera.GameObject.SetActive(false);
         yield return 0.75f;
@@ -186,6 +190,7 @@ public sealed class MissionScene : ISceneBuilder
             stage.SetActive(false);
             var squad = stage.AddComponent<EnemySquad>();
             squad.AimError = spec.AimError;
+            squad.DamageFactor = spec.DamageFactor;
             squad.Weapons.AddRange(spec.EnemyWeapons);
             squad.Watch = start;
             var zone = zones[s % zones.Count];
