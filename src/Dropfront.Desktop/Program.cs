@@ -1,7 +1,12 @@
 using Dropfront.Desktop.Cli;
-using Dropfront.Desktop.Sandbox;
+using Dropfront.Desktop.HostActivity;
+using Dropfront.Desktop.TestScene;
+using Dropfront.Game.Sandbox;
+using Dropfront.Game.Scenes;
 using Dropfront.Desktop.Window;
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 
 namespace Dropfront.Desktop;
@@ -46,12 +51,16 @@ public static class Program
 
     private static void RegisterScenes()
     {
-        // The game registers its scenes first; the sandbox fills scene 0 only while there is none.
+        GameScenes.RegisterAll();
         SandboxScene.Register();
+
+        // The render test scene has its own index and fills scene 0 only while the game has none there.
+        RenderTestScene.Register();
     }
 
     private static int RunWindow(LaunchOptions options, int start)
     {
+        // The display is checked before the store is taken, so a failed start leaves no trace.
         using var window = GameWindow.Open(options, out var error);
         if (window is null)
         {
@@ -59,14 +68,37 @@ public static class Program
             return GameWindow.NoDisplayExitCode;
         }
 
-        var hud = new SandboxHudPainter(window.Renderer.Fonts);
-        window.Renderer.AddOverlay(hud.Draw);
-        return window.Run(start);
+        using var services = GameServices.Open(options, out error);
+        if (services is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        if (services.Notice is not null)
+        {
+            window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
+        }
+
+        return window.Run(start, CreateHost(options, recordingByDefault: false));
     }
 
     private static int RunHeadless(LaunchOptions options, int start)
     {
+        using var services = GameServices.Open(options, out var error);
+        if (services is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        if (services.Notice is not null)
+        {
+            Console.Error.WriteLine($"dropfront: {services.Notice}");
+        }
+
         var host = new HeadlessHost();
+        Engine.Host.HostActivity.Current = CreateHost(options, recordingByDefault: false);
         host.Boot(start);
         host.Run((options.Frames ?? 1) - 1);
         host.Loop.Shutdown();
@@ -75,7 +107,56 @@ public static class Program
 
     private static int RunScript(LaunchOptions options)
     {
-        Console.Error.WriteLine("dropfront: the scenario driver is not part of this build yet.");
-        return UsageExitCode;
+        // Scripts never touch the player's saves unless a data folder is named for them.
+        string? error = null;
+        using var services = options.DataDir is null ? null : GameServices.Open(options, out error);
+        if (options.DataDir is not null && services is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        if (services is null)
+        {
+            Log.Configure(null, options.Verbose);
+        }
+
+        var host = CreateHost(options, recordingByDefault: true);
+        if (options.Headless)
+        {
+            return ScenarioRunner.Run(options.ScriptPath!, new ScenarioOptions { Headless = true, Host = host });
+        }
+
+        using var window = GameWindow.Open(options, out var windowError);
+        if (window is null)
+        {
+            Console.Error.WriteLine($"dropfront: {windowError}");
+            return GameWindow.NoDisplayExitCode;
+        }
+
+        ScenarioHooks.Screenshot = path =>
+        {
+            if (!window.Renderer.SaveScreenshot(path))
+            {
+                throw new ArgumentException($"the screenshot {path} could not be written");
+            }
+        };
+        try
+        {
+            return ScenarioRunner.Run(options.ScriptPath!, new ScenarioOptions { Headless = false, Host = host, AfterFrame = window.PresentScriptFrame });
+        }
+        finally
+        {
+            ScenarioHooks.Screenshot = null;
+        }
+    }
+
+    /// <summary>The host activity that answers the game: the desktop one for play, the recording one for scripts.</summary>
+    private static IHostActivity CreateHost(LaunchOptions options, bool recordingByDefault)
+    {
+        var kind = options.Host ?? (recordingByDefault ? "recording" : "desktop");
+        return kind == "recording"
+            ? new RecordingHost()
+            : DesktopHostActivity.Create(new DesktopHostOptions { Channel = options.Channel, AdsOn = options.Ads });
     }
 }

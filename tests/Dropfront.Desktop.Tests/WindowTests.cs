@@ -1,7 +1,8 @@
 namespace Dropfront.Desktop.Tests;
 
 /// <summary>The real executable in a real window on a virtual display.</summary>
-public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
+[Collection(DisplayCollection.Name)]
+public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
     private readonly DisplayFixture display;
@@ -31,11 +32,11 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
     };
 
     [Fact]
-    public void SandboxScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
+    public void TestSceneScreenshotShowsALitWorldUnderASkyAndAReadablePanel()
     {
         var shot = Path.Combine(work, "shots", "sandbox.png");
-        var run = GameProcess.Run(["--sandbox", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
-        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}");
+        var run = GameProcess.Run(["--scene", "90", "--verbose", "--screenshot", shot, "--frames", "20", "--data-dir", Path.Combine(work, "data")], WithDisplay(), Timeout);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Errors}\n{run.Output}");
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));
 
@@ -56,12 +57,48 @@ public sealed class WindowTests : IClassFixture<DisplayFixture>, IDisposable
         Assert.True(pic.Share(40, 40, 440, 75, (r, g, b) => r < 90 && g < 90 && b < 90) > 0.3f, "no panel behind the title");
     }
 
-    [Fact]
-    public void WithoutADisplayTheGameSaysSoAndExitsWithCode2()
+    [Theory]
+    [InlineData(false, "1", 0)]
+    [InlineData(true, "1", 0)]
+    [InlineData(false, "3", 1)]
+    public void AScriptedClickOnTheOnScreenButtonReachesItsOperationAndTheFrameIsSaved(bool headless, string clicks, int exitCode)
     {
-        var run = GameProcess.Run(["--sandbox", "--data-dir", Path.Combine(work, "data")], new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, Timeout);
+        var shot = Path.Combine(work, "scripted.png");
+        var script = Path.Combine(work, "scene.txt");
+        File.WriteAllLines(script,
+        [
+            "start 90",
+            "frames 3",
+            "expect active \"Render test UI\"",
+            "expect clickable TestSceneHud.OnClickFire",
+            "click TestSceneHud.OnClickFire",
+            "frames 2",
+            $"expect field TestSceneHud.Clicks {clicks}",
+            "expect text TestSceneHud.Counter \"Clicks: 1\"",
+            $"screenshot {shot}",
+        ]);
+        string[] args = headless ? ["--script", script, "--headless"] : ["--script", script];
+        var run = GameProcess.Run(args, WithDisplay(), Timeout);
+        Assert.True(run.ExitCode == exitCode, $"exit {run.ExitCode}\n{run.Output}\n{run.Errors}");
+
+        // Only a window that got past every expectation has a frame to save.
+        Assert.Equal(!headless && exitCode == 0, File.Exists(shot));
+        if (File.Exists(shot))
+        {
+            Assert.True(Picture.Load(shot).DistinctColors(0, 0, 1280, 720) > 2000);
+        }
+    }
+
+    [Theory]
+    [InlineData(null, "No display found")]
+    [InlineData(":987", "Cannot open the display \":987\"")]
+    public void WithoutADisplayTheGameSaysSoAndExitsWithCode2(string? displayName, string message)
+    {
+        var data = Path.Combine(work, "data");
+        var run = GameProcess.Run(["--scene", "90", "--data-dir", data], new Dictionary<string, string?> { ["DISPLAY"] = displayName, ["WAYLAND_DISPLAY"] = null }, Timeout);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("No display", run.Errors);
+        Assert.Contains(message, run.Errors);
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db")), "a failed start should not create saves");
     }
 
     [Fact]

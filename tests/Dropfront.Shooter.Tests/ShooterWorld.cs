@@ -16,6 +16,7 @@ public class ShooterWorld : IDisposable
         CharacterHealth.KillHook = null;
         Crosshair.GameComplete = false;
         Crosshair.targetSetNow = false;
+        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = false;
         Log.Capture.Clear();
     }
 

@@ -9,7 +9,7 @@ namespace Dropfront.Desktop.Audio;
 /// Sound through raylib. One-off sounds play on aliases of a clip's sound, so the same clip can overlap
 /// itself (a burst of gunfire) without copying its data; loops play as streams, which wrap around without
 /// a gap. With no sound device the backend stays silent after one log line.
-/// Install it after the engine loop is made: <c>Engine.GetSystem&lt;AudioSystem&gt;().UseBackend(RaylibAudioBackend.Open())</c>.
+/// Install it with <see cref="Install"/> once the engine loop of the run is made.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -39,6 +39,19 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
 
         return new RaylibAudioBackend(true);
+    }
+
+    /// <summary>
+    /// Opens the device and makes it the current run's sound (call after creating the engine loop); the
+    /// device is closed when the game quits.
+    /// </summary>
+    public static RaylibAudioBackend Install()
+    {
+        var backend = Open();
+        var system = Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>();
+        system.UseBackend(backend);
+        Application.Quitting += system.Dispose;
+        return backend;
     }
 
     /// <inheritdoc />

@@ -39,7 +39,7 @@ public sealed class LaunchOptions
     /// <summary>The autoplay player takes over the player character from the start.</summary>
     public bool Autoplay { get; set; }
 
-    /// <summary>Start in the render sandbox (lit test scene) instead of the game.</summary>
+    /// <summary>Start in the shooter sandbox instead of the menu.</summary>
     public bool Sandbox { get; set; }
 
     /// <summary>Print the usage and exit.</summary>

@@ -41,6 +41,15 @@ internal sealed unsafe class GpuMeshCache : IDisposable
         return e.Parts;
     }
 
+    /// <summary>Frees the card's copy of <paramref name="mesh"/> now (it will not be drawn again).</summary>
+    public void Release(Mesh mesh)
+    {
+        if (entries.Remove(mesh, out var e))
+        {
+            Unload(e.Parts);
+        }
+    }
+
     /// <summary>Called once a frame: releases what has not been drawn for a few seconds.</summary>
     public void EndFrame()
     {

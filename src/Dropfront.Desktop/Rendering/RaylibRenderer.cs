@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<MeshRenderer> transparent = new();
     private readonly DistanceComparer byDistance = new();
     private readonly List<Action> overlays = new();
+    private readonly List<Mesh> retired = new();
     private readonly Rl.Shader shader;
     private Rl.Material material;
     private readonly int locSunDirection;
@@ -56,7 +57,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        Ui = new UiPainter(fonts, textures);
     }
+
+    /// <summary>Draws the UI canvases after the world.</summary>
+    public UiPainter Ui { get; }
 
     /// <summary>The text drawer and measurer.</summary>
     public FontSet Fonts { get; }
@@ -138,6 +143,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawWorld(system, camera);
         }
 
+        Ui.Draw();
         foreach (var overlay in overlays)
         {
             overlay();
@@ -154,6 +160,13 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         SetFrameUniforms(system, position);
 
         system.CollectVisible(camera, visible, visibleBatches);
+        system.TakeRetiredMeshes(retired);
+        foreach (var mesh in retired)
+        {
+            meshes.Release(mesh);
+        }
+
+        retired.Clear();
         transparent.Clear();
         foreach (var batch in visibleBatches)
         {

@@ -1,7 +1,11 @@
+using Dropfront.Desktop.Audio;
 using Dropfront.Desktop.Cli;
+using Dropfront.Desktop.Input;
 using Dropfront.Desktop.Rendering;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
+using Dropfront.Engine.Input;
 using Dropfront.Engine.Rendering;
 using Rl = Raylib_cs;
 
@@ -21,6 +25,8 @@ internal sealed class GameWindow : IDisposable
     private FontSet? fonts;
     private RaylibRenderer? renderer;
     private bool open;
+    private EngineLoop? loop;
+    private bool fixedStep;
 
     private GameWindow(LaunchOptions options)
     {
@@ -33,23 +39,32 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window, or says in plain words why it cannot (null and a message).</summary>
     public static GameWindow? Open(LaunchOptions options, out string? error)
     {
-        error = DisplayCheck.Problem();
+        error = DisplayCheck.Problem(out var probe);
         if (error is not null)
         {
             return null;
         }
 
+        try
+        {
+            return OpenWindow(options, out error);
+        }
+        finally
+        {
+            DisplayCheck.Release(probe);
+        }
+    }
+
+    private static GameWindow? OpenWindow(LaunchOptions options, out string? error)
+    {
+        error = null;
+
         Rl.Raylib.SetTraceLogLevel(options.Verbose ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
         Rl.Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
-        Rl.Raylib.InitWindow(1280, 720, "Dropfront");
-        if (!Rl.Raylib.IsWindowReady())
-        {
-            // Some virtual displays offer no multisampled visual; a plain one still looks fine.
-            Rl.Raylib.SetConfigFlags(flags);
-            Rl.Raylib.InitWindow(1280, 720, "Dropfront");
-        }
 
+        // One attempt only: after a failed start raylib's window layer is left half torn down.
+        Rl.Raylib.InitWindow(1280, 720, "Dropfront");
         if (!Rl.Raylib.IsWindowReady())
         {
             var display = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? Environment.GetEnvironmentVariable("DISPLAY");
@@ -74,61 +89,103 @@ internal sealed class GameWindow : IDisposable
     /// Plays from <paramref name="startScene"/> until the window is closed or the game quits; with
     /// --frames, stops after that many frames (saving --screenshot first). Returns the exit code.
     /// </summary>
-    public int Run(int startScene)
+    public int Run(int startScene, IHostActivity? host = null)
     {
         // A screenshot run steps a fixed 1/60 s so the same command gives the same picture.
-        var fixedStep = options.ScreenshotPath is not null;
-        var loop = new EngineLoop(lockStep: fixedStep);
-        Application.Platform = new DesktopPlatform();
-        SceneManager.LoadScene(startScene);
-        var exitCode = 0;
+        BeginRun(startScene, fixedStep: options.ScreenshotPath is not null, host);
         var frames = 0;
-        while (true)
+        while (Step())
         {
-            if (Rl.Raylib.WindowShouldClose())
-            {
-                Log.Info("Window closed");
-                break;
-            }
-
-            if (Application.QuitRequested)
-            {
-                break;
-            }
-
-            if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) && (Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt)))
-            {
-                Rl.Raylib.ToggleBorderlessWindowed();
-            }
-
-            UpdateScreenSize();
-            Application.SetFocused(Rl.Raylib.IsWindowFocused());
-            loop.Frame(fixedStep ? HeadlessHost.FrameTime : Rl.Raylib.GetFrameTime());
-            if (Application.QuitRequested)
-            {
-                break;
-            }
-
-            Renderer.RenderFrame();
             frames++;
-            if (options.Frames is int n && frames >= n)
-            {
-                break;
-            }
-
-            if (options.Frames is null && options.ScreenshotPath is not null && frames >= 30)
+            var limit = options.Frames ?? (options.ScreenshotPath is not null ? 30 : int.MaxValue);
+            if (frames >= limit)
             {
                 break;
             }
         }
 
+        var exitCode = 0;
         if (options.ScreenshotPath is not null && !Rl.Raylib.WindowShouldClose())
         {
             exitCode = Renderer.SaveScreenshot(options.ScreenshotPath) ? 0 : 1;
         }
 
-        loop.Shutdown();
+        EndRun();
         return exitCode;
+    }
+
+    /// <summary>Starts a fresh engine run in this window, with the window's devices, and asks for the first scene.</summary>
+    public EngineLoop BeginRun(int startScene, bool fixedStep, IHostActivity? host = null)
+    {
+        this.fixedStep = fixedStep;
+        loop = new EngineLoop(lockStep: fixedStep);
+        AttachDevices();
+        if (host is not null)
+        {
+            Engine.Host.HostActivity.Current = host;
+        }
+
+        SceneManager.LoadScene(startScene);
+        return loop;
+    }
+
+    /// <summary>
+    /// One frame: window events (close button, Alt+Enter, size, focus), the engine's frame, then drawing.
+    /// False when the run should end (the window was closed or the game quit); nothing is drawn then.
+    /// </summary>
+    public bool Step()
+    {
+        var run = loop ?? throw new InvalidOperationException("BeginRun first.");
+        if (Rl.Raylib.WindowShouldClose())
+        {
+            Log.Info("Window closed");
+            return false;
+        }
+
+        if (Application.QuitRequested)
+        {
+            return false;
+        }
+
+        if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) && (Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt)))
+        {
+            Rl.Raylib.ToggleBorderlessWindowed();
+        }
+
+        UpdateScreenSize();
+        Application.SetFocused(Rl.Raylib.IsWindowFocused());
+        run.Frame(fixedStep ? HeadlessHost.FrameTime : Rl.Raylib.GetFrameTime());
+        if (Application.QuitRequested)
+        {
+            return false;
+        }
+
+        Renderer.RenderFrame();
+        return true;
+    }
+
+    /// <summary>
+    /// After each frame of a scenario script (which steps the engine itself, in lock-step): window events,
+    /// then the frame is drawn. The close button asks the game to quit, which ends the script's frames.
+    /// </summary>
+    public void PresentScriptFrame()
+    {
+        if (Rl.Raylib.WindowShouldClose())
+        {
+            Application.Quit();
+            return;
+        }
+
+        UpdateScreenSize();
+        Application.SetFocused(Rl.Raylib.IsWindowFocused());
+        Renderer.RenderFrame();
+    }
+
+    /// <summary>Ends the run: quit handlers, the last commit of the preference store.</summary>
+    public void EndRun()
+    {
+        loop?.Shutdown();
+        loop = null;
     }
 
     public void Dispose()
@@ -147,6 +204,15 @@ internal sealed class GameWindow : IDisposable
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();
+    }
+
+    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad, sound.</summary>
+    internal static void AttachDevices()
+    {
+        Application.Platform = new DesktopPlatform();
+        Engine.Core.Engine.GetSystem<InputSystem>().Source = new RaylibInputSource();
+        RaylibAudioBackend.Install();
+        UpdateScreenSize();
     }
 
     private static void UpdateScreenSize()

@@ -212,15 +212,20 @@ public sealed class Transform
     }
 
     /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
-    public Transform? Find(string path)
+    public Transform? Find(string path) => Find(path.AsSpan());
+
+    /// <summary>Finds a descendant by a path of names separated by '/'; walks the text in place, allocating nothing.</summary>
+    internal Transform? Find(ReadOnlySpan<char> path)
     {
         var t = this;
-        foreach (var part in path.Split('/'))
+        while (true)
         {
+            var slash = path.IndexOf('/');
+            var part = slash < 0 ? path : path[..slash];
             Transform? next = null;
             foreach (var c in t.children)
             {
-                if (c.GameObject.Name == part)
+                if (part.SequenceEqual(c.GameObject.Name))
                 {
                     next = c;
                     break;
@@ -232,10 +237,14 @@ public sealed class Transform
                 return null;
             }
 
-            t = next;
-        }
+            if (slash < 0)
+            {
+                return next;
+            }
 
-        return t;
+            t = next;
+            path = path[(slash + 1)..];
+        }
     }
 
     /// <summary>Index of this transform among its parent's children.</summary>

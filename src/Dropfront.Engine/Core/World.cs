@@ -525,7 +525,7 @@ internal sealed class World
         }
 
         c.IsDestroyed = true;
-        Tweens.KillOwnedBy(c.GameObject);
+        Tweens.KillTarget(c);
         if (c.Registered)
         {
             if (c.Hooks.HasUpdate)
@@ -601,14 +601,15 @@ internal sealed class World
         var slash = nameOrPath.IndexOf('/');
         if (slash > 0)
         {
-            var rootName = nameOrPath[..slash];
+            var rootName = nameOrPath.AsSpan(0, slash);
+            var rest = nameOrPath.AsSpan(slash + 1);
             foreach (var scene in liveScenes)
             {
                 foreach (var root in scene.Roots)
                 {
-                    if (root.Name == rootName && (includeInactive || root.ActiveInHierarchy))
+                    if (rootName.SequenceEqual(root.Name) && (includeInactive || root.ActiveInHierarchy))
                     {
-                        var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                        var t = root.Transform.Find(rest);
                         if (t is not null && (includeInactive || t.GameObject.ActiveInHierarchy))
                         {
                             return t.GameObject;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Physics;
 
@@ -33,14 +34,20 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    internal override WorldShape ComputeShape()
+    internal override WorldShape ComputeShape() => Place(Transform, Center, radius, height, upright: false);
+
+    /// <summary>
+    /// A capsule of the given local size on <paramref name="t"/>: along the object's Y axis, or along
+    /// the world's up axis when <paramref name="upright"/> (movers stay upright whatever their tilt).
+    /// </summary>
+    internal static WorldShape Place(Transform t, Vector3 center, float radius, float height, bool upright)
     {
-        var t = Transform;
         var s = t.LossyScale;
         var r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
         var h = MathF.Max(height * MathF.Abs(s.Y), 2f * r);
-        var c = t.TransformPoint(Center);
-        var up = Vector3.Transform(Vector3.UnitY, t.Rotation) * ((h * 0.5f) - r);
-        return WorldShape.Capsule(c - up, c + up, r);
+        var c = t.TransformPoint(center);
+        var axis = upright ? Vector3.UnitY : Vector3.Transform(Vector3.UnitY, t.Rotation);
+        var half = axis * ((h * 0.5f) - r);
+        return WorldShape.Capsule(c - half, c + half, r);
     }
 }

@@ -156,17 +156,7 @@ public sealed class CharacterMover : Collider
         IsGrounded = false;
     }
 
-    internal override WorldShape ComputeShape()
-    {
-        // Always upright, whatever the figure's own tilt.
-        var t = Transform;
-        var s = t.LossyScale;
-        var r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-        var h = MathF.Max(height * MathF.Abs(s.Y), 2f * r);
-        var c = t.TransformPoint(Center);
-        var up = new Vector3(0f, (h * 0.5f) - r, 0f);
-        return WorldShape.Capsule(c - up, c + up, r);
-    }
+    internal override WorldShape ComputeShape() => CapsuleCollider.Place(Transform, Center, radius, height, upright: true);
 
     private WorldShape CapsuleAt(Vector3 pos, Vector3 offset) => Shape.Translated(pos + offset - Shape.Center);
 

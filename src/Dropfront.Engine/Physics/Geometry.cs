@@ -18,6 +18,11 @@ internal static class Geometry
     /// </summary>
     public static bool Penetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
     {
+        if (a.Kind == ShapeKind.HeightField || b.Kind == ShapeKind.HeightField)
+        {
+            return TerrainPenetration(a, b, out normal, out depth);
+        }
+
         if (a.Kind == ShapeKind.Rounded && b.Kind == ShapeKind.Rounded)
         {
             return RoundedRounded(a.P0, a.P1, a.Radius, b.P0, b.P1, b.Radius, out normal, out depth);
@@ -45,6 +50,13 @@ internal static class Geometry
     /// </summary>
     public static bool RoundedContact(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth, out Vector3 surface)
     {
+        if (b.Kind == ShapeKind.HeightField)
+        {
+            var hit = TerrainPenetration(a, b, out normal, out depth);
+            surface = normal;
+            return hit;
+        }
+
         if (b.Kind == ShapeKind.Rounded)
         {
             var hit = RoundedRounded(a.P0, a.P1, a.Radius, b.P0, b.P1, b.Radius, out normal, out depth);
@@ -233,7 +245,11 @@ internal static class Geometry
     public static bool Ray(in WorldShape s, Vector3 o, Vector3 d, float maxT, float inflate, out float t, out Vector3 normal, out Vector3 point)
     {
         bool hit;
-        if (s.Kind == ShapeKind.Rounded)
+        if (s.Kind == ShapeKind.HeightField)
+        {
+            hit = RayTerrain(o, d, maxT, inflate, s.Field!, out t, out normal);
+        }
+        else if (s.Kind == ShapeKind.Rounded)
         {
             hit = RayCapsule(o, d, s.P0, s.P1, s.Radius + inflate, out t, out normal);
         }
@@ -477,6 +493,190 @@ internal static class Geometry
         var off = c - Vector3.Clamp(c, -h, h);
         var local = off.LengthSquared() > Epsilon ? Vector3.Normalize(off) : DominantAxis(c, h);
         normal = Vector3.Transform(local, box.Rotation);
+        return true;
+    }
+
+    // ---- terrain ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A shape against a height field (either way round; two fields never touch). The ground is solid
+    /// below its surface, so anything under it is pushed back up, however deep. Spheres and capsules are
+    /// measured at points along their core, boxes at their corners, each against the surface under it.
+    /// </summary>
+    private static bool TerrainPenetration(in WorldShape a, in WorldShape b, out Vector3 normal, out float depth)
+    {
+        normal = default;
+        depth = 0f;
+        if (a.Kind == ShapeKind.HeightField && b.Kind == ShapeKind.HeightField)
+        {
+            return false;
+        }
+
+        var flip = a.Kind == ShapeKind.HeightField;
+        var shape = flip ? b : a;
+        var field = (flip ? a : b).Field!;
+        var best = 0f;
+        if (shape.Kind == ShapeKind.Rounded)
+        {
+            var len = Vector3.Distance(shape.P0, shape.P1);
+            var points = 1 + (int)MathF.Ceiling(len / MathF.Max(0.05f, shape.Radius));
+            for (var i = 0; i <= points; i++)
+            {
+                var p = Vector3.Lerp(shape.P0, shape.P1, (float)i / points);
+                if (field.Clearance(p, out var c, out var n) && shape.Radius - c > best)
+                {
+                    best = shape.Radius - c;
+                    normal = n;
+                }
+            }
+        }
+        else
+        {
+            var m = Matrix4x4.CreateFromQuaternion(shape.Rotation);
+            var ax = new Vector3(m.M11, m.M12, m.M13) * shape.HalfExtents.X;
+            var ay = new Vector3(m.M21, m.M22, m.M23) * shape.HalfExtents.Y;
+            var az = new Vector3(m.M31, m.M32, m.M33) * shape.HalfExtents.Z;
+            for (var k = 0; k < 8; k++)
+            {
+                var p = shape.Center + ((k & 1) == 0 ? -ax : ax) + ((k & 2) == 0 ? -ay : ay) + ((k & 4) == 0 ? -az : az);
+                if (field.Clearance(p, out var c, out var n) && -c > best)
+                {
+                    best = -c;
+                    normal = n;
+                }
+            }
+        }
+
+        if (best <= 0f)
+        {
+            return false;
+        }
+
+        depth = best;
+        if (flip)
+        {
+            normal = -normal;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Marches the ray over the grid in half-cell steps until it goes below the surface (raised by
+    /// <paramref name="inflate"/> for a sphere cast), then narrows the crossing down by halving.
+    /// </summary>
+    private static bool RayTerrain(Vector3 o, Vector3 d, float maxT, float inflate, HeightFieldData field, out float t, out Vector3 normal)
+    {
+        t = 0f;
+        normal = default;
+        var box = field.Bounds.Expanded(inflate);
+        var invD = new Vector3(1f / d.X, 1f / d.Y, 1f / d.Z);
+        if (!RayAabb(o, d, box.Min, box.Max, out var tStart, out _))
+        {
+            // Starting inside the box is fine; starting outside and missing it is not.
+            var inside = o.X >= box.Min.X && o.X <= box.Max.X && o.Z >= box.Min.Z && o.Z <= box.Max.Z && o.Y >= box.Min.Y && o.Y <= box.Max.Y;
+            if (!inside || !box.RayOverlaps(o, invD, maxT, 0f))
+            {
+                return false;
+            }
+
+            tStart = 0f;
+        }
+
+        if (tStart > maxT)
+        {
+            return false;
+        }
+
+        // Where the ray leaves the box.
+        var tEnd = maxT;
+        for (var i = 0; i < 3; i++)
+        {
+            var di = Comp(d, i);
+            if (MathF.Abs(di) > 1e-9f)
+            {
+                var exit = ((di > 0f ? Comp(box.Max, i) : Comp(box.Min, i)) - Comp(o, i)) / di;
+                tEnd = MathF.Min(tEnd, exit);
+            }
+        }
+
+        if (!Clear(field, o + (d * tStart), inflate, out var f0, out _))
+        {
+            f0 = 1f;
+        }
+
+        if (f0 <= 0f && tStart <= 0f)
+        {
+            // Starts under the ground.
+            return false;
+        }
+
+        var horizontal = MathF.Sqrt((d.X * d.X) + (d.Z * d.Z));
+        var step = horizontal > 1e-6f ? 0.5f * MathF.Min(field.StepX, field.StepZ) / horizontal : MathF.Max(tEnd - tStart, 1e-3f);
+        step = MathF.Max(step, (tEnd - tStart) / 4096f);
+        var prev = tStart;
+        var prevF = f0;
+        for (var tc = tStart; tc <= tEnd + step; tc += step)
+        {
+            var tt = MathF.Min(tc, tEnd);
+            if (!Clear(field, o + (d * tt), inflate, out var f, out _))
+            {
+                prev = tt;
+                prevF = 1f;
+                continue;
+            }
+
+            if (f <= 0f)
+            {
+                var lo = prev;
+                var hi = tt;
+                if (prevF <= 0f)
+                {
+                    lo = hi;
+                }
+
+                for (var k = 0; k < 20 && hi - lo > 1e-5f; k++)
+                {
+                    var mid = (lo + hi) * 0.5f;
+                    if (Clear(field, o + (d * mid), inflate, out var fm, out _) && fm <= 0f)
+                    {
+                        hi = mid;
+                    }
+                    else
+                    {
+                        lo = mid;
+                    }
+                }
+
+                if (hi > maxT)
+                {
+                    return false;
+                }
+
+                t = hi;
+                field.Sample(o.X + (d.X * hi), o.Z + (d.Z * hi), out _, out normal);
+                return true;
+            }
+
+            prev = tt;
+            prevF = f;
+            if (tt >= tEnd)
+            {
+                break;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool Clear(HeightFieldData field, Vector3 p, float inflate, out float clearance, out Vector3 normal)
+    {
+        if (!field.Clearance(p, out clearance, out normal))
+        {
+            return false;
+        }
+
+        clearance -= inflate;
         return true;
     }
 

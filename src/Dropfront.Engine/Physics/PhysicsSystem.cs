@@ -20,6 +20,9 @@ public sealed class PhysicsSystem : IFrameSystem
     private readonly List<TriggerEvent> dispatching = new();
     private readonly List<Component> receivers = new();
     private readonly List<long> staleKeys = new();
+    // A cached delegate: sorting with a comparer object would wrap it in a new delegate on every call.
+    private static readonly Comparison<RaycastHit> ByDistance = static (x, y) => x.Distance.CompareTo(y.Distance);
+
     private readonly int[] layerCollisions = new int[32];
     private Dictionary<long, TriggerEvent> currentPairs = new();
     private Dictionary<long, TriggerEvent> previousPairs = new();
@@ -646,7 +649,7 @@ public sealed class PhysicsSystem : IFrameSystem
         var v = new AllVisitor(origin, d, radius, mask.Value, IncludeTriggers(q), results);
         StaticTree.RayCast(origin, d, maxT, radius, ref v);
         DynamicTree.RayCast(origin, d, maxT, radius, ref v);
-        results.Sort(HitDistanceComparer.Instance);
+        results.Sort(ByDistance);
         return results.Count;
     }
 
@@ -746,10 +749,4 @@ public sealed class PhysicsSystem : IFrameSystem
         }
     }
 
-    private sealed class HitDistanceComparer : IComparer<RaycastHit>
-    {
-        public static readonly HitDistanceComparer Instance = new();
-
-        public int Compare(RaycastHit x, RaycastHit y) => x.Distance.CompareTo(y.Distance);
-    }
 }

@@ -54,10 +54,12 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Velocity in world units per second.</summary>
+    /// <summary>Velocity in world units per second (a copy made from a template starts at rest).</summary>
+    [field: NotCopied]
     public Vector3 Velocity { get; set; }
 
-    /// <summary>Angular velocity in world space, in radians per second (the axis is the direction, the rate the length).</summary>
+    /// <summary>Angular velocity in world space, in radians per second (the axis is the direction, the rate the length); a copy starts at rest.</summary>
+    [field: NotCopied]
     public Vector3 AngularVelocity { get; set; }
 
     /// <summary>Whether <see cref="Physics.Gravity"/> acts on the body (default true).</summary>

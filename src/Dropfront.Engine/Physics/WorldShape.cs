@@ -23,6 +23,9 @@ internal struct WorldShape
 
     public float Radius;
 
+    /// <summary>Terrain: the heights placed in the world.</summary>
+    public HeightFieldData? Field;
+
     public static WorldShape Sphere(Vector3 c, float r) => new() { Kind = ShapeKind.Rounded, Center = c, P0 = c, P1 = c, Radius = r, Rotation = Quaternion.Identity };
 
     public static WorldShape Capsule(Vector3 p0, Vector3 p1, float r) => new() { Kind = ShapeKind.Rounded, Center = (p0 + p1) * 0.5f, P0 = p0, P1 = p1, Radius = r, Rotation = Quaternion.Identity };
@@ -33,6 +36,11 @@ internal struct WorldShape
     {
         get
         {
+            if (Kind == ShapeKind.HeightField)
+            {
+                return Field!.Bounds;
+            }
+
             if (Kind == ShapeKind.Rounded)
             {
                 var r = new Vector3(Radius);
@@ -49,7 +57,9 @@ internal struct WorldShape
         }
     }
 
-    /// <summary>The same shape moved by <paramref name="delta"/>.</summary>
+    public static WorldShape Terrain(HeightFieldData field) => new() { Kind = ShapeKind.HeightField, Field = field, Center = field.Bounds.Center, Rotation = Quaternion.Identity };
+
+    /// <summary>The same shape moved by <paramref name="delta"/> (terrain never moves this way: it belongs to no body).</summary>
     public readonly WorldShape Translated(Vector3 delta)
     {
         var s = this;

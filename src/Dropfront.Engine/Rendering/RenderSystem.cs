@@ -16,6 +16,8 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<StaticGroup> groups = new();
     private readonly List<StaticBatch> staticBatches = new();
     private readonly MeshBuilder builder = new();
+    private readonly List<Mesh> retired = new();
+    private bool tracksRetired;
     private bool anyGroupDirty;
 
     /// <summary>A fresh run starts from the default look.</summary>
@@ -106,6 +108,17 @@ public sealed class RenderSystem : IFrameSystem
                 batches.Add(all[i]);
             }
         }
+    }
+
+    /// <summary>
+    /// Moves the meshes of static batches replaced since the last call into <paramref name="into"/>, so a
+    /// renderer can free their copies on the graphics card at once rather than when they age out.
+    /// </summary>
+    public void TakeRetiredMeshes(List<Mesh> into)
+    {
+        tracksRetired = true;
+        into.AddRange(retired);
+        retired.Clear();
     }
 
     internal void Add(MeshRenderer r)
@@ -221,6 +234,7 @@ public sealed class RenderSystem : IFrameSystem
 
             if (group.Members.Count == 0)
             {
+                Retire(group);
                 groups.RemoveAt(g);
                 groupsByMaterial.Remove(group.Material);
                 continue;
@@ -236,10 +250,23 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
+    private void Retire(StaticGroup group)
+    {
+        if (tracksRetired)
+        {
+            foreach (var b in group.Batches)
+            {
+                retired.Add(b.Mesh);
+            }
+        }
+
+        group.Batches.Clear();
+    }
+
     private void Rebuild(StaticGroup group)
     {
         group.Dirty = false;
-        group.Batches.Clear();
+        Retire(group);
         StaticRebuilds++;
         builder.Clear();
         var merged = 0;

@@ -117,6 +117,31 @@ internal sealed class TweenRunner
         tweens.RemoveAll(static t => t.IsFinished);
     }
 
+    /// <summary>Kills the tweens that drive <paramref name="target"/> itself (a component being destroyed); tweens of its object's transform go on.</summary>
+    public void KillTarget(object target)
+    {
+        if (tweens.Count == 0)
+        {
+            return;
+        }
+
+        var any = false;
+        foreach (var t in tweens)
+        {
+            if (ReferenceEquals(t.Target, target))
+            {
+                t.IsFinished = true;
+                t.WasKilled = true;
+                any = true;
+            }
+        }
+
+        if (any)
+        {
+            tweens.RemoveAll(static t => t.IsFinished);
+        }
+    }
+
     public void KillScene(Scene scene)
     {
         foreach (var t in tweens)

@@ -39,6 +39,9 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
         }
     }
 
+    /// <summary>The image the button draws with: <see cref="TargetGraphic"/>, or the image on its own object.</summary>
+    public Image? Image => targetGraphic ?? GetComponent<Image>();
+
     /// <summary>Tint at rest.</summary>
     public Color NormalColor { get; set; } = Color.White;
 

@@ -31,6 +31,9 @@ public sealed class Text : Graphic
     private bool laidOutWrap;
 
     [NotCopied]
+    private bool laidOutBold;
+
+    [NotCopied]
     private ITextMeasurer? laidOutWith;
 
     /// <summary>Creates a dark label, 24 reference units high, centred.</summary>
@@ -47,6 +50,9 @@ public sealed class Text : Graphic
 
     /// <summary>Where the block of lines sits in the rectangle.</summary>
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
+
+    /// <summary>Draw with the bold face.</summary>
+    public bool Bold { get; set; }
 
     /// <summary>Whether long lines wrap at the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
@@ -82,8 +88,9 @@ public sealed class Text : Graphic
     internal void Layout(ITextMeasurer measurer, float fontPixels, float boxWidth, out List<string> outLines, out List<float> outWidths)
     {
         var value = Value ?? string.Empty;
-        if (!ReferenceEquals(value, laidOutValue) || fontPixels != laidOutSize || boxWidth != laidOutWidth || Wrap != laidOutWrap || measurer != laidOutWith)
+        if (!ReferenceEquals(value, laidOutValue) || fontPixels != laidOutSize || boxWidth != laidOutWidth || Wrap != laidOutWrap || Bold != laidOutBold || measurer != laidOutWith)
         {
+            laidOutBold = Bold;
             laidOutValue = value;
             laidOutSize = fontPixels;
             laidOutWidth = boxWidth;
@@ -102,7 +109,7 @@ public sealed class Text : Graphic
         widths.Clear();
         foreach (var paragraph in value.Replace("\r\n", "\n").Split('\n'))
         {
-            if (float.IsPositiveInfinity(maxWidth) || measurer.MeasureText(paragraph, size).X <= maxWidth)
+            if (float.IsPositiveInfinity(maxWidth) || measurer.MeasureText(paragraph, size, Bold).X <= maxWidth)
             {
                 AddLine(paragraph, measurer, size);
                 continue;
@@ -112,7 +119,7 @@ public sealed class Text : Graphic
             foreach (var word in paragraph.Split(' '))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (measurer.MeasureText(candidate, size).X <= maxWidth)
+                if (measurer.MeasureText(candidate, size, Bold).X <= maxWidth)
                 {
                     line = candidate;
                     continue;
@@ -133,10 +140,10 @@ public sealed class Text : Graphic
     /// <summary>Emits the full-width pieces of a word that does not fit on a line; returns the remainder.</summary>
     private string BreakLongWord(string word, ITextMeasurer measurer, float size, float maxWidth)
     {
-        while (word.Length > 1 && measurer.MeasureText(word, size).X > maxWidth)
+        while (word.Length > 1 && measurer.MeasureText(word, size, Bold).X > maxWidth)
         {
             var n = word.Length - 1;
-            while (n > 1 && measurer.MeasureText(word[..n], size).X > maxWidth)
+            while (n > 1 && measurer.MeasureText(word[..n], size, Bold).X > maxWidth)
             {
                 n--;
             }
@@ -151,6 +158,6 @@ public sealed class Text : Graphic
     private void AddLine(string line, ITextMeasurer measurer, float size)
     {
         lines.Add(line);
-        widths.Add(line.Length == 0 ? 0f : measurer.MeasureText(line, size).X);
+        widths.Add(line.Length == 0 ? 0f : measurer.MeasureText(line, size, Bold).X);
     }
 }

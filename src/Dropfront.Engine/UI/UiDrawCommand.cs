@@ -59,6 +59,9 @@ public readonly struct UiDrawCommand
     /// <summary>The line of text (text commands).</summary>
     public string? Text { get; init; }
 
+    /// <summary>Draw the text with the bold face.</summary>
+    public bool Bold { get; init; }
+
     /// <summary>Glyph height in window pixels (text commands).</summary>
     public float FontSize { get; init; }
 

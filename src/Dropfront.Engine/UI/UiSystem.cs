@@ -56,7 +56,7 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>True when the pointer is over any raycast target (game code can ignore clicks meant for the UI).</summary>
     public bool IsPointerOverUi { get; private set; }
 
-    /// <summary>The last button a pointer click ran.</summary>
+    /// <summary>The last button a pointer click ran (it may since have been destroyed).</summary>
     public Component? LastClicked { get; private set; }
 
     /// <summary>Number of pointer clicks that ran a button.</summary>
@@ -76,9 +76,9 @@ public sealed class UiSystem : IFrameSystem
 
     void IFrameSystem.OnSceneChanged(Scene old, Scene next)
     {
+        // The last click is kept: a click that loads a scene still has to be seen to have happened.
         HoveredHandler = null;
         PressedHandler = null;
-        LastClicked = null;
     }
 
     /// <summary>Routes this frame's pointer: hover, press, drag, release and click (the frame does this after the input poll).</summary>
@@ -143,27 +143,17 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The rectangle of any object under a canvas (by one of its components), before rotation.</summary>
     public bool TryGetScreenRect(Component element, out Rect rect)
     {
-        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
-        {
-            rect = p.ScreenRect;
-            return true;
-        }
-
-        rect = default;
-        return false;
+        var placed = TryPlaceOnCanvas(element, out var p);
+        rect = placed ? p.ScreenRect : default;
+        return placed;
     }
 
     /// <summary>The centre of an element on screen (rotation and scale applied).</summary>
     public bool TryGetScreenCenter(Component element, out Vector2 center)
     {
-        if (UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out var p))
-        {
-            center = p.CenterOnScreen;
-            return true;
-        }
-
-        center = default;
-        return false;
+        var placed = TryPlaceOnCanvas(element, out var p);
+        center = placed ? p.CenterOnScreen : default;
+        return placed;
     }
 
     /// <summary>True when a click at the control's centre would reach it now.</summary>
@@ -298,6 +288,12 @@ public sealed class UiSystem : IFrameSystem
         }
 
         return null;
+    }
+
+    private static bool TryPlaceOnCanvas(Component element, out UiPlacement placement)
+    {
+        placement = default;
+        return UiLayout.RootCanvas(element.Transform) is not null && UiLayout.TryPlace(element, out placement);
     }
 
     private static bool IsLive(Component c) => !c.IsDestroyed && c.IsActiveAndEnabled;
@@ -551,6 +547,7 @@ public sealed class UiSystem : IFrameSystem
             Rotation = p.RotationDegrees,
             Color = color,
             Text = line,
+            Bold = owner.Bold,
             FontSize = size,
             FillAmount = 1f,
             Owner = owner,

@@ -1,16 +1,18 @@
 using Dropfront.Engine.Core;
+using Dropfront.Game.Hud;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Game.Sandbox;
 
-/// <summary>The sandbox's HUD: crosshair, the player's health and ammunition, enemy bars and arrows.</summary>
+/// <summary>The sandbox's HUD: crosshair, the player's health and rounds, enemy bars and arrows.</summary>
 public static class SandboxHud
 {
-    /// <summary>Builds the HUD for <paramref name="player"/>; returns its root.</summary>
-    public static GameObject? Build(PlayerRig player)
+    /// <summary>Builds the HUD for <paramref name="player"/>; returns its canvas object.</summary>
+    public static GameObject Build(PlayerRig player, bool touchControls = false)
     {
-        // The HUD needs the UI layer; until it is wired the sandbox runs without one.
-        _ = player;
-        return null;
+        // Bars and arrows go under the player's own read-outs.
+        var canvas = ShooterHud.Create(player.Controller, touchControls, beneath: c => EnemyHudTemplates.Create(c.Transform, player.Root.GetComponent<Actor>()));
+        return canvas.GameObject;
     }
 }

@@ -17,4 +17,7 @@ public sealed record SandboxOptions
 
     /// <summary>Whether the HUD is built.</summary>
     public bool Hud { get; init; } = true;
+
+    /// <summary>Whether the HUD shows the touch-style controls.</summary>
+    public bool TouchControls { get; init; }
 }

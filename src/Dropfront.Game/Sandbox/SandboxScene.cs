@@ -74,10 +74,11 @@ public static class SandboxScene
             ShotEffects.Current.Visible = false;
         }
 
+        world.AddComponent<SandboxStats>().Watch(list.Select(e => e.GetComponent<CharacterHealth>()!), player.Health);
         GameObject? hud = null;
         if (options.Hud)
         {
-            hud = SandboxHud.Build(player);
+            hud = SandboxHud.Build(player, options.TouchControls);
         }
 
         return new SandboxWorld(world, player, list, camera, hud);

@@ -40,6 +40,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     [NotCopied]
     private Vector3 destination;
     [NotCopied]
+    private float arriveDistance = ArriveDistance;
+    [NotCopied]
     private bool moving;
     [NotCopied]
     private bool running;
@@ -99,7 +101,11 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     {
         destination = point;
         running = run;
-        moving = FlatDistance(point, Position) > ArriveDistance;
+
+        // Short steps (out from behind a corner to shoot) must be taken in full.
+        var distance = FlatDistance(point, Transform.Position);
+        arriveDistance = Math.Clamp(distance * 0.2f, 0.12f, ArriveDistance);
+        moving = distance > arriveDistance;
         stuckTime = 0f;
         bestDistance = float.MaxValue;
     }
@@ -357,7 +363,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
             var to = destination - pos;
             to.Y = 0f;
             var dist = to.Length();
-            if (dist <= ArriveDistance)
+            if (dist <= arriveDistance)
             {
                 moving = false;
             }

@@ -12,6 +12,9 @@ public sealed class EnemyTimings
     /// <summary>From first noticing the player to the first move.</summary>
     public float ReactionTime { get; set; } = 0.55f;
 
+    /// <summary>Longest an enemy caught in the open stands to return fire before it runs for cover.</summary>
+    public float ReturnFireTime { get; set; } = 1.4f;
+
     /// <summary>Wait at each patrol point.</summary>
     public float PatrolPause { get; set; } = 2.5f;
 

@@ -19,7 +19,7 @@ public sealed class ShooterCamera : Behaviour
     public PlayerController? Target;
 
     /// <summary>Sideways shift of the view from the head (right of the shoulder), metres.</summary>
-    public float ShoulderOffset = 0.62f;
+    public float ShoulderOffset = 0.72f;
 
     /// <summary>Height of the pivot above the feet, standing, metres.</summary>
     public float PivotHeight = 1.62f;
@@ -28,10 +28,10 @@ public sealed class ShooterCamera : Behaviour
     public float CrouchPivotHeight = 1.1f;
 
     /// <summary>Distance behind the pivot, metres.</summary>
-    public float Distance = 3.1f;
+    public float Distance = 3.3f;
 
     /// <summary>Distance behind the pivot while aiming, metres.</summary>
-    public float AimDistance = 1.55f;
+    public float AimDistance = 2.0f;
 
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView = 62f;
@@ -117,7 +117,7 @@ public sealed class ShooterCamera : Behaviour
         }
         else
         {
-            var shoulder = head + (right * Lerp(ShoulderOffset, ShoulderOffset * 0.8f, aimBlend));
+            var shoulder = head + (right * Lerp(ShoulderOffset, ShoulderOffset * 1.1f, aimBlend));
             var shoulderDistance = Vector3.Distance(head, shoulder);
             if (Physics.SphereCast(head, CollisionRadius, right, out var sideHit, shoulderDistance, ShooterLayers.WorldMask, QueryTriggerInteraction.Ignore))
             {

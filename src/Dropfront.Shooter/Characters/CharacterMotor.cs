@@ -67,6 +67,8 @@ public sealed class CharacterMotor : Behaviour
     private bool hasAimTarget;
     [NotCopied]
     private Vector3 aimTarget;
+    [NotCopied]
+    private bool settled;
 
     /// <summary>The weapon object in the character's hand, or null when unarmed.</summary>
     public GameObject? HeldWeapon
@@ -232,9 +234,12 @@ public sealed class CharacterMotor : Behaviour
         if (target is { } t)
         {
             var delta = MathUtil.DeltaAngle(yaw, t);
-            var maxTurn = TurnSpeed * dt;
-            yaw += Math.Clamp(delta, -maxTurn, maxTurn);
-            ApplyYaw();
+            if (MathF.Abs(delta) > 0.01f)
+            {
+                var maxTurn = TurnSpeed * dt;
+                yaw += Math.Clamp(delta, -maxTurn, maxTurn);
+                ApplyYaw();
+            }
         }
 
         faceYaw = null;
@@ -254,9 +259,17 @@ public sealed class CharacterMotor : Behaviour
 
         velocity += change;
         velocity.Y = 0f;
-        if (mover is not null && mover.Enabled)
+        var still = velocity.LengthSquared() < 1e-6f;
+        if (still)
         {
+            velocity = Vector3.Zero;
+        }
+
+        if (mover is not null && mover.Enabled && !(still && mover.IsGrounded && settled))
+        {
+            // A character standing on the ground is left where it is: sweeping it costs as much as moving it.
             mover.SimpleMove(velocity);
+            settled = still && mover.IsGrounded;
             var actual = mover.Velocity;
             actual.Y = 0f;
             if (dt > 0f && actual.LengthSquared() < velocity.LengthSquared())
@@ -271,7 +284,10 @@ public sealed class CharacterMotor : Behaviour
         }
 
         moveIntent = Vector3.Zero;
-        if (heldGun is not null)
+
+        // Guns that feed the crosshair cast their aim ray every frame and must point true; the others are
+        // pointed when they fire.
+        if (heldGun is { ReportsToCrosshair: true })
         {
             PointGun(heldGun);
         }
@@ -293,6 +309,7 @@ public sealed class CharacterMotor : Behaviour
     public void Teleport(Vector3 position)
     {
         velocity = Vector3.Zero;
+        settled = false;
         if (mover is not null)
         {
             mover.Teleport(position);

@@ -111,6 +111,11 @@ public static class ShooterCharacters
         gun.WeaponNumber = weaponNumber;
         gun.Muzzle = weapon.Transform.Find(WeaponModels.MuzzleName);
         gun.ReportsToCrosshair = forPlayer;
+        var audio = weapon.AddComponent<Dropfront.Engine.Audio.AudioSource>();
+        audio.SpatialBlend = forPlayer ? 0f : 1f;
+        audio.Volume = forPlayer ? 0.7f : 0.9f;
+        audio.MinDistance = 4f;
+        audio.MaxDistance = 90f;
         gun.FriendlyTracers = forPlayer;
         if (!forPlayer)
         {

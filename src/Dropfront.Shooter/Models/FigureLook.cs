@@ -10,7 +10,7 @@ public sealed record FigureLook(Color Uniform, Color Vest, Color Skin, Color Hel
         new Color(0.30f, 0.36f, 0.44f),
         new Color(0.62f, 0.54f, 0.38f),
         new Color(0.80f, 0.62f, 0.48f),
-        new Color(0.22f, 0.25f, 0.28f),
+        new Color(0.36f, 0.39f, 0.31f),
         new Color(0.16f, 0.14f, 0.12f),
         new Color(0.25f, 0.65f, 0.95f));
 

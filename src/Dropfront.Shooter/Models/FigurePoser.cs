@@ -218,10 +218,11 @@ public sealed class FigurePoser : Behaviour
             var socketZ = Lerp(-0.26f, -0.34f, aim) + (kick * 0.05f);
             socket!.LocalPosition = new Vector3(Lerp(0.18f, 0.13f, aim), socketY, socketZ);
             socket.LocalRotation = Rot(Lerp(-18f, 0f, aim) + (kick * 5f) + (Sprinting ? -20f : 0f), Sprinting ? 35f : 0f);
-            shoulderR!.LocalRotation = Rot(Lerp(38f, 72f, aim), 0f, Lerp(6f, 14f, aim));
-            elbowR!.LocalRotation = Rot(Lerp(62f, 58f, aim));
-            shoulderL!.LocalRotation = Rot(Lerp(55f, 82f, aim), -28f, -18f);
-            elbowL!.LocalRotation = Rot(Lerp(48f, 28f, aim));
+            // Upper arms forward, forearms level with the weapon; the left hand reaches across to the fore-end.
+            shoulderR!.LocalRotation = Rot(Lerp(28f, 52f, aim), 0f, Lerp(8f, 16f, aim));
+            elbowR!.LocalRotation = Rot(Lerp(58f, 44f, aim));
+            shoulderL!.LocalRotation = Rot(Lerp(48f, 74f, aim), -30f, -22f);
+            elbowL!.LocalRotation = Rot(Lerp(40f, 22f, aim));
         }
         else
         {

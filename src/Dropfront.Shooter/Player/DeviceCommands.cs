@@ -1,5 +1,7 @@
+using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
+using Dropfront.Engine.UI;
 
 namespace Dropfront.Shooter.Player;
 
@@ -30,7 +32,11 @@ public sealed class DeviceCommands : IPlayerCommandSource
     /// <summary>Degrees of turn per second with the right stick fully over at sensitivity 1.</summary>
     public const float StickDegreesPerSecond = 160f;
 
+    /// <summary>Largest mouse motion taken in one frame, pixels (a pointer warp when the pointer is captured is no look).</summary>
+    public const float MaxMouseStep = 2500f;
+
     private bool scopeRequested;
+    private bool wasLocked;
 
     /// <summary>Asks for a scope toggle in the next read (the on-screen scope button calls this).</summary>
     public void RequestScopeToggle() => scopeRequested = true;
@@ -43,20 +49,39 @@ public sealed class DeviceCommands : IPlayerCommandSource
 
         var sensitivity = player.LookSensitivity;
         var mouse = Input.MouseDelta;
-        if (Application.CursorLocked || player.LookWithoutCursorLock)
+        var locked = Application.CursorLocked;
+
+        // Capturing the pointer warps it to the middle of the window: that frame's motion is not the player's.
+        var justLocked = locked && !wasLocked;
+        wasLocked = locked;
+        if (mouse.Length() > MaxMouseStep)
+        {
+            mouse = Vector2.Zero;
+        }
+
+        if ((locked && !justLocked) || player.LookWithoutCursorLock)
         {
             c.Look.X += mouse.X * MouseDegreesPerPixel * sensitivity;
             c.Look.Y += mouse.Y * MouseDegreesPerPixel * sensitivity * (player.InvertLook ? -1f : 1f);
         }
 
         var stick = Input.GamepadRightStick;
+        var input = Engine.Core.Engine.GetSystem<InputSystem>();
+        if (input.HasAxis(Hud.TouchControls.LookHorizontal))
+        {
+            stick.X += Input.GetAxisRaw(Hud.TouchControls.LookHorizontal);
+            stick.Y += Input.GetAxisRaw(Hud.TouchControls.LookVertical);
+        }
+
         c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
         c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
 
         c.Sprint = Input.GetKey(SprintKey) || Input.GetGamepadButton(GamepadButton.LeftStick);
         c.ToggleCrouch = Input.GetKeyDown(CrouchKey) || Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.East);
         c.Aim = Input.GetMouseButton(1) || Input.GetGamepadButton(GamepadButton.LeftTrigger);
-        c.Fire = Input.GetMouseButton(0) || Input.GetGamepadButton(GamepadButton.RightTrigger);
+        // A press that began on a control (a button, a stick) is that control's, not the trigger's.
+        var mouseFire = Input.GetMouseButton(0) && UiSystem.Current.PressedHandler is null;
+        c.Fire = mouseFire || Input.GetGamepadButton(GamepadButton.RightTrigger);
         c.Reload = Input.GetKeyDown(ReloadKey) || Input.GetGamepadButtonDown(GamepadButton.West);
         c.ToggleScope = scopeRequested || Input.GetKeyDown(ScopeKey) || Input.GetMouseButtonDown(2) || Input.GetGamepadButtonDown(GamepadButton.RightStick);
         scopeRequested = false;

@@ -66,8 +66,21 @@ public sealed class PlayerController : Behaviour
     /// <summary>View pitch in degrees; positive looks up.</summary>
     public float LookPitch { get; set; }
 
+    [NotCopied]
+    private bool? autoplay;
+
+    /// <summary>
+    /// Whether player characters made from now on start with the autopilot (the scenario command
+    /// "autoplay" and the command-line option set it; a new run clears it).
+    /// </summary>
+    public static bool AutoplayByDefault { get; set; }
+
     /// <summary>True while the autopilot plays instead of the devices.</summary>
-    public bool Autoplay { get; set; }
+    public bool Autoplay
+    {
+        get => autoplay ?? AutoplayByDefault;
+        set => autoplay = value;
+    }
 
     /// <summary>True while the scope view is up (sniper weapon only).</summary>
     public bool IsScoped { get; private set; }
@@ -116,9 +129,13 @@ public sealed class PlayerController : Behaviour
         }
     }
 
-    /// <summary>Turns the autopilot on or off for every live player controller (the scenario command "autoplay").</summary>
+    /// <summary>
+    /// Turns the autopilot on or off for every live player controller and for those made later (the scenario
+    /// command "autoplay").
+    /// </summary>
     public static void SetAutoplay(bool on)
     {
+        AutoplayByDefault = on;
         var list = new List<PlayerController>();
         GameObject.FindAll(list, includeInactive: true);
         foreach (var p in list)

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Dropfront.Engine.Audio;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
+using Dropfront.Shooter.Audio;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
 using Dropfront.Shooter.Hud;
@@ -62,8 +64,14 @@ public sealed class Gun : Behaviour
     [NotCopied]
     private bool triggerWasDown;
 
+    [NotCopied]
+    private AudioSource? audioSource;
+
     /// <summary>Raised after each shot (for recoil, sound, animation).</summary>
     public event Action<Gun>? Fired;
+
+    /// <summary>Raised when a pellet of a shot hits a character (the HUD's hit marker).</summary>
+    public event Action<Gun, CharacterHealth>? HitCharacter;
 
     /// <summary>The weapon's data.</summary>
     public WeaponData Data => WeaponCatalog.Get(WeaponNumber);
@@ -111,6 +119,11 @@ public sealed class Gun : Behaviour
             return false;
         }
 
+        if (pressed && Ammo == 0 && !IsReloading)
+        {
+            Play(ShooterSounds.Empty);
+        }
+
         return Fire();
     }
 
@@ -149,6 +162,7 @@ public sealed class Gun : Behaviour
                 if (victim is not null && victim != shooter)
                 {
                     victim.TakeDamage(new DamageInfo(data.Damage * DamageMultiplier, source, hit.Point, dir));
+                    HitCharacter?.Invoke(this, victim);
                 }
 
                 effects.Impact(hit.GameObject, hit.Point, hit.Normal);
@@ -165,6 +179,7 @@ public sealed class Gun : Behaviour
         }
 
         effects.MuzzleFlash(Muzzle ?? Transform);
+        Play(ShooterSounds.Shot(WeaponNumber));
         bloom = MathF.Min(bloom + data.SpreadPerShot, data.HipSpread * 1.5f);
         if (ammo == 0)
         {
@@ -184,6 +199,7 @@ public sealed class Gun : Behaviour
         }
 
         reloadLeft = Data.ReloadTime;
+        Play(ShooterSounds.Reload);
     }
 
     /// <summary>Fills the magazine at once and cancels a running reload.</summary>
@@ -201,6 +217,8 @@ public sealed class Gun : Behaviour
     protected override void Awake()
     {
         Muzzle ??= Transform.Find(WeaponModels.MuzzleName);
+        random ??= new Random(ShotEffects.Current.NextSeed());
+        audioSource = GetComponent<AudioSource>();
     }
 
     /// <inheritdoc />
@@ -242,6 +260,14 @@ public sealed class Gun : Behaviour
         if (ReportsToCrosshair)
         {
             Crosshair.targetSetNow = AimRayHitsEnemy();
+        }
+    }
+
+    private void Play(AudioClip clip)
+    {
+        if (audioSource is { } source)
+        {
+            source.PlayOneShot(clip);
         }
     }
 

@@ -39,6 +39,19 @@ public class AudioTests
     }
 
     [Fact]
+    public void WithoutABackendSourcesPlaySilentlyOnTheSameClock()
+    {
+        var host = new HeadlessHost();
+        Assert.IsType<NullAudioBackend>(Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().Backend);
+        var source = new GameObject("ui").AddComponent<AudioSource>();
+        source.Clip = Synth.Tone(1000f, 0.1f).ToClip("click");
+        source.Play();
+        Assert.True(source.IsPlaying);
+        host.RunFor(0.15f);
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void SourcePlaysFromTheStartUntilTheClipEnds()
     {
         var (host, backend) = Boot();

@@ -92,6 +92,21 @@ public sealed class TweenTests : EngineTest
     }
 
     [Fact]
+    public void DestroyingOneComponentKillsOnlyTheTweensThatDriveIt()
+    {
+        var go = new GameObject("G");
+        var fader = go.AddComponent<Fader>();
+        var fade = Tween.Alpha(fader, 0f, 1f);
+        var move = Tween.Move(go.Transform, new Vector3(4, 0, 0), 0.5f);
+        GameObject.Destroy(fader);
+        Step(40);
+
+        Assert.True(fade.WasKilled);
+        Assert.False(move.WasKilled);
+        Assert.Equal(4f, go.Transform.Position.X);
+    }
+
+    [Fact]
     public void AZeroDurationTweenArrivesAtOnce()
     {
         var go = new GameObject("G");

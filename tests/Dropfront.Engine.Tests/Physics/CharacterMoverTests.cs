@@ -73,6 +73,26 @@ public class CharacterMoverTests
         Assert.Equal(0f, m.Transform.Position.Y, 2);
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(65f, false)]
+    public void SlopesSteeperThanTheLimitAreWalls(float degrees, bool climbs)
+    {
+        var fx = new PhysicsFixture();
+        PhysicsFixture.Box("ground", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f));
+
+        // A long slab tilted about X so that walking towards −Z goes uphill.
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
+        PhysicsFixture.Box("ramp", new Vector3(0f, 0f, -4f), new Vector3(4f, 0.2f, 12f), rotation: tilt);
+        var m = Walker("walker", new Vector3(0f, 0.5f, 0f));
+        var driver = m.GameObject.AddComponent<Driver>();
+        driver.Velocity = () => new Vector3(0f, 0f, -3f);
+
+        fx.Host.Run(180);
+        var y = m.Transform.Position.Y;
+        Assert.True(climbs ? y > 1.5f : y < 0.5f, $"height {y} on a {degrees} degree slope");
+    }
+
     [Fact]
     public void MoversDoNotWalkThroughEachOther()
     {

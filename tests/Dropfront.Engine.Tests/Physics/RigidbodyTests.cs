@@ -4,6 +4,9 @@ using Dropfront.Engine.Physics;
 
 namespace Dropfront.Engine.Tests.Physics;
 
+// The folder's namespace shadows the facade's name here.
+using Physics = Dropfront.Engine.Physics.Physics;
+
 public class RigidbodyTests
 {
     [Theory]
@@ -87,6 +90,22 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void KinematicBodyGoesWhereItIsMovedAndIgnoresGravity()
+    {
+        var fx = new PhysicsFixture();
+        var rb = new GameObject("lift").AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.Velocity = new Vector3(5f, 0f, 0f);
+        fx.RunSteps(5);
+        Assert.Equal(Vector3.Zero, rb.Position);
+
+        rb.MovePosition(new Vector3(0f, 2f, 0f));
+        Assert.Equal(Vector3.Zero, rb.Position);
+        fx.RunSteps(1);
+        Assert.Equal(new Vector3(0f, 2f, 0f), rb.Position);
+    }
+
+    [Fact]
     public void BodyLandsOnStaticFloorAndSlidesAlongIt()
     {
         var fx = new PhysicsFixture();
@@ -119,6 +138,31 @@ public class RigidbodyTests
         fx.RunSteps(20);
 
         Assert.Equal(0.35f, rb.Position.Y, 2);
+    }
+
+    [Fact]
+    public void CopiesOfABodyTemplateFallOnTheirOwn()
+    {
+        var fx = new PhysicsFixture();
+        PhysicsFixture.Box("floor", new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f));
+        var template = PhysicsFixture.Sphere("crate", new Vector3(0f, 5f, 0f), 0.5f);
+        template.AddComponent<Rigidbody>();
+        template.SetActive(false);
+
+        var a = GameObject.Instantiate(template, new Vector3(-3f, 5f, 0f), Quaternion.Identity);
+        a.SetActive(true);
+        fx.RunSteps(10);
+        var b = GameObject.Instantiate(a, new Vector3(3f, 8f, 0f), Quaternion.Identity);
+        var rbA = a.GetComponent<Rigidbody>()!;
+        var rbB = b.GetComponent<Rigidbody>()!;
+        Assert.NotEqual(Vector3.Zero, rbA.Velocity);
+        Assert.Equal(Vector3.Zero, rbB.Velocity);
+
+        fx.RunSteps(150);
+        Assert.Equal(5f, template.Transform.Position.Y);
+        Assert.Equal(0.5f, a.Transform.Position.Y, 2);
+        Assert.Equal(0.5f, b.Transform.Position.Y, 2);
+        Assert.False(Physics.Raycast(new Vector3(0f, 5f, -5f), Vector3.UnitZ, 10f, LayerMask.All, out _));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

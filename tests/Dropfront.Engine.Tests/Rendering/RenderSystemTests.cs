@@ -42,10 +42,15 @@ public class RenderSystemTests
         _ = system.StaticBatches;
         Assert.Equal(rebuilds, system.StaticRebuilds);
 
-        // Deactivating a wall drops it from its batch only; moving one rebuilds with the new place.
+        // Deactivating a wall drops it from its batch only, and the replaced batch mesh is handed back
+        // for freeing; moving one rebuilds with the new place.
+        var retired = new List<Mesh>();
+        system.TakeRetiredMeshes(retired);
         walls[9].GameObject.SetActive(false);
         Assert.Equal(9, system.StaticBatches.Single(b => b.Material == stone).SourceCount);
         Assert.Equal(rebuilds + 1, system.StaticRebuilds);
+        system.TakeRetiredMeshes(retired);
+        Assert.Same(stoneBatch.Mesh, Assert.Single(retired));
         walls[0].Transform.Position = new Vector3(0, 50, 0);
         Assert.Equal(50.5f, system.StaticBatches.Single(b => b.Material == stone).Bounds.Max.Y);
 

@@ -2,6 +2,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Menu;
 
 namespace Dropfront.Game.Tests.Support;
 
@@ -17,6 +18,8 @@ public sealed class GameRun
         PlayerPrefs.Store = Store;
         Host = new FakeHost();
         HostActivity.Current = Host;
+        MainUtill.PlayBuySound = false;
+        MainUtill.RefreshAllTxt = false;
         Log.Capture.Clear();
         Loop = new HeadlessHost();
     }

@@ -2,22 +2,22 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 
-namespace Dropfront.Desktop.Sandbox;
+namespace Dropfront.Desktop.TestScene;
 
 /// <summary>
 /// A small lit scene for checking the renderer by eye and in the window test: rolling terrain, static
 /// crates and a tower, a figure and a weapon built from parts turning in the sun, trees fading into the
 /// fog, and the sky gradient behind.
 /// </summary>
-internal static class SandboxScene
+internal static class RenderTestScene
 {
-    /// <summary>Its build index when the game's scenes are registered too (--sandbox).</summary>
+    /// <summary>Its build index (start it with --scene 90).</summary>
     public const int BuildIndex = 90;
 
     /// <summary>Registers the scene at <see cref="BuildIndex"/>, and at 0 when the game registered no scene there.</summary>
     public static void Register()
     {
-        var builder = new SceneBuilder("Render sandbox", Build);
+        var builder = new SceneBuilder("Render test", Build);
         SceneManager.Register(BuildIndex, builder);
         if (!SceneManager.IsRegistered(0))
         {
@@ -42,8 +42,8 @@ internal static class SandboxScene
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
         cam.FieldOfView = 55f;
-        cam.Transform.Position = new Vector3(0f, 5.2f, 13f);
-        cam.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
+        cam.Transform.Position = new Vector3(1.2f, 3.6f, 10f);
+        cam.Transform.LookAt(new Vector3(0.6f, 1.6f, -2f));
 
         BuildTerrain();
         BuildProps();
@@ -186,5 +186,5 @@ internal static class SandboxScene
         gun.Transform.LocalPosition = new Vector3(0f, 1.55f, -0.55f);
     }
 
-    private static void BuildUi() => new GameObject("Sandbox HUD").AddComponent<SandboxHud>();
+    private static void BuildUi() => TestSceneHud.Build();
 }

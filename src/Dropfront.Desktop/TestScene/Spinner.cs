@@ -1,9 +1,9 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
 
-namespace Dropfront.Desktop.Sandbox;
+namespace Dropfront.Desktop.TestScene;
 
-/// <summary>Turns its object steadily, so the sandbox shows that frames advance and shading follows.</summary>
+/// <summary>Turns its object steadily, so the test scene shows that frames advance and shading follows.</summary>
 internal sealed class Spinner : Behaviour
 {
     public Vector3 DegreesPerSecond { get; set; }

@@ -1,0 +1,492 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+using System.Text.RegularExpressions;
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Engine.Automation;
+
+/// <summary>
+/// Finds what a script target names, in the active scene and among the objects kept across loads, inactive
+/// ones included:
+/// <list type="bullet">
+/// <item><c>"name"</c> or <c>name</c>: the scene object with that name (an active one when there are several);</item>
+/// <item><c>Parent/Child</c>: a path of names from an object with the first name;</item>
+/// <item><c>Type.field</c>: what the field (or property) holds on the one live component of that type; a static
+/// field needs no component; <c>Type[Object].field</c> picks the component on the object named Object;</item>
+/// <item><c>Type.field[K]</c>: entry K of a list or array field; members and entries chain (<c>Type.a.b[2]</c>);</item>
+/// <item><c>TARGET/#N</c>: child number N (from 0) of a target; <c>TARGET/Name</c>: its child of that name.</item>
+/// </list>
+/// Anything that does not exist is a <see cref="ScenarioScriptException"/> with <see cref="ScenarioScriptException.IsMissingTarget"/>.
+/// </summary>
+public static partial class ScenarioTargets
+{
+    private const BindingFlags MemberFlags = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private static readonly object TypeGate = new();
+    private static Dictionary<string, List<Type>>? typesByName;
+    private static int typesFromAssemblies;
+
+    /// <summary>Resolves a target as written in a script.</summary>
+    public static ScenarioTarget Resolve(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var segments = SplitPath(text);
+        var head = segments[0];
+        object? value;
+        List<GameObject>? candidates = null;
+        if (!IsQuoted(head) && TrySplitTypeMember(head, out var typeName, out var objectName, out _))
+        {
+            value = ReadTypeMember(head, typeName, objectName);
+            if (segments.Count > 1)
+            {
+                var go = ObjectOf(value) ?? throw Missing($"{head} is not a scene object (it holds {Describe(value)}), so it has no children");
+                candidates = [go];
+            }
+        }
+        else
+        {
+            var name = Unquote(head);
+            candidates = FindObjects(name);
+            if (candidates.Count == 0)
+            {
+                throw Missing($"no scene object is named \"{name}\"");
+            }
+
+            value = candidates[0];
+        }
+
+        if (segments.Count == 1)
+        {
+            // Several objects of one name: the script means the one it can see.
+            return new ScenarioTarget(text, candidates?.Find(o => o.ActiveInHierarchy) ?? value);
+        }
+
+        GameObject? firstFound = null;
+        string? problem = null;
+        foreach (var start in candidates!)
+        {
+            var found = Descend(start, segments, out var why);
+            if (found is { ActiveInHierarchy: true })
+            {
+                return new ScenarioTarget(text, found);
+            }
+
+            firstFound ??= found;
+            problem ??= why;
+        }
+
+        return firstFound is not null ? new ScenarioTarget(text, firstFound) : throw Missing(problem!);
+    }
+
+    /// <summary>
+    /// Splits <c>Type.member</c> or <c>Type[Object].member</c> (with maybe more members and entries after the first
+    /// member) into its type name, object name and first member. False for anything else (an object name).
+    /// </summary>
+    public static bool TrySplitTypeMember(string text, out string typeName, out string? objectName, out string member)
+    {
+        var m = TypeMemberPattern().Match(text);
+        if (!m.Success)
+        {
+            typeName = member = string.Empty;
+            objectName = null;
+            return false;
+        }
+
+        typeName = m.Groups["type"].Value;
+        objectName = m.Groups["object"].Success ? Unquote(m.Groups["object"].Value) : null;
+        member = m.Groups["member"].Value;
+        return true;
+    }
+
+    /// <summary>The type of that simple name (a component type first), among the engine's and its users' assemblies.</summary>
+    public static Type FindType(string name)
+    {
+        var types = TypesNamed(name);
+        if (types.Count == 0)
+        {
+            throw Missing($"no type is named {name}");
+        }
+
+        if (types.Count == 1)
+        {
+            return types[0];
+        }
+
+        var components = types.Where(t => typeof(Component).IsAssignableFrom(t)).ToList();
+        return components.Count == 1
+            ? components[0]
+            : throw new ScenarioScriptException($"several types are named {name}: {string.Join(", ", types.Select(t => t.FullName))}");
+    }
+
+    /// <summary>Every live component of <paramref name="type"/> (inactive objects included), on objects named <paramref name="objectName"/> when given.</summary>
+    public static IReadOnlyList<Component> FindLiveComponents(Type type, string? objectName = null)
+    {
+        var found = new List<Component>();
+        foreach (var scene in World.Current.LiveScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                CollectComponents(root, type, objectName, found);
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The one live component of <paramref name="type"/> (on the object named <paramref name="objectName"/> when given); a script error when there is none or several.</summary>
+    public static Component FindSingleComponent(Type type, string? objectName = null)
+    {
+        var found = FindLiveComponents(type, objectName);
+        var where = objectName is null ? string.Empty : $" on an object named \"{objectName}\"";
+        return found.Count switch
+        {
+            1 => found[0],
+            0 => throw Missing($"there is no live {type.Name}{where}"),
+            _ => throw new ScenarioScriptException(
+                $"there are {found.Count} live {type.Name} components{where} (on {string.Join(", ", found.Select(c => $"\"{c.GameObject.Name}\"").Distinct())}); "
+                + $"name the object: {type.Name}[Object].field"),
+        };
+    }
+
+    /// <summary>The scene object with this name, inactive ones included; an active one when there are several.</summary>
+    public static GameObject? FindObject(string name)
+    {
+        var all = FindObjects(name);
+        return all.Find(o => o.ActiveInHierarchy) ?? (all.Count > 0 ? all[0] : null);
+    }
+
+    /// <summary>A value as a script message shows it: numbers invariant, texts in quotes, objects by name.</summary>
+    public static string Describe(object? value) => value switch
+    {
+        null => "null",
+        string s => $"\"{s}\"",
+        bool b => b ? "true" : "false",
+        GameObject go => $"object \"{go.Name}\"",
+        Component c => $"{c.GetType().Name} on \"{c.GameObject.Name}\"",
+        Transform t => $"object \"{t.GameObject.Name}\"",
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        ICollection list => $"a list of {list.Count}",
+        _ => value.ToString() ?? value.GetType().Name,
+    };
+
+    /// <summary>The scene object a value stands for: an object itself, or the object of a component or transform; else null.</summary>
+    public static GameObject? ObjectOf(object? value) => value switch
+    {
+        GameObject go => go,
+        Component c => c.GameObject,
+        Transform t => t.GameObject,
+        _ => null,
+    };
+
+    /// <summary>The path of names from the root to <paramref name="go"/> ("Menu/Buttons/Play"), for messages.</summary>
+    public static string PathOf(GameObject go)
+    {
+        ArgumentNullException.ThrowIfNull(go);
+        var path = new StringBuilder(go.Name);
+        for (var p = go.Transform.Parent; p is not null; p = p.Parent)
+        {
+            path.Insert(0, '/').Insert(0, p.GameObject.Name);
+        }
+
+        return path.ToString();
+    }
+
+    private static object? ReadTypeMember(string text, string typeName, string? objectName)
+    {
+        var type = FindType(typeName);
+        var firstMember = TypeMemberPattern().Match(text).Groups["member"].Index;
+        var steps = StepPattern().Matches(text[(firstMember - 1)..]);
+        object? value = null;
+        var shown = new StringBuilder(objectName is null ? typeName : $"{typeName}[{objectName}]");
+        var first = true;
+        foreach (Match step in steps)
+        {
+            if (step.Groups["index"].Success)
+            {
+                var index = int.Parse(step.Groups["index"].Value, CultureInfo.InvariantCulture);
+                if (value is not IList list)
+                {
+                    throw new ScenarioScriptException($"{shown} is not a list (it holds {Describe(value)})");
+                }
+
+                if (index >= list.Count)
+                {
+                    throw Missing($"{shown} has {list.Count} entries, so there is no entry {index}");
+                }
+
+                value = list[index];
+                shown.Append('[').Append(index).Append(']');
+                continue;
+            }
+
+            var name = step.Groups["member"].Value;
+            if (first)
+            {
+                var member = FindMember(type, name) ?? throw Missing($"{type.Name} has no field or property {name}");
+                object? owner = null;
+                if (!IsStatic(member))
+                {
+                    owner = typeof(Component).IsAssignableFrom(type)
+                        ? FindSingleComponent(type, objectName)
+                        : throw new ScenarioScriptException($"{type.Name} is not a component and {name} is not static, so there is nothing to read it from");
+                }
+
+                value = Read(member, owner);
+                first = false;
+            }
+            else
+            {
+                if (value is null)
+                {
+                    throw Missing($"{shown} is null, so it has no {name}");
+                }
+
+                var member = FindMember(value.GetType(), name) ?? throw Missing($"{shown} ({value.GetType().Name}) has no field or property {name}");
+                value = Read(member, IsStatic(member) ? null : value);
+            }
+
+            shown.Append('.').Append(name);
+        }
+
+        return value;
+    }
+
+    private static MemberInfo? FindMember(Type type, string name)
+    {
+        for (var t = type; t is not null; t = t.BaseType)
+        {
+            if (t.GetField(name, MemberFlags) is { } field)
+            {
+                return field;
+            }
+
+            if (t.GetProperty(name, MemberFlags) is { } property && property.GetIndexParameters().Length == 0 && property.GetMethod is not null)
+            {
+                return property;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool IsStatic(MemberInfo member) => member switch
+    {
+        FieldInfo f => f.IsStatic,
+        PropertyInfo p => p.GetMethod!.IsStatic,
+        _ => false,
+    };
+
+    private static object? Read(MemberInfo member, object? owner)
+    {
+        try
+        {
+            return member is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)member).GetValue(owner);
+        }
+        catch (TargetInvocationException ex)
+        {
+            throw new ScenarioScriptException($"reading {member.Name} failed: {ex.InnerException?.Message}");
+        }
+    }
+
+    private static GameObject? Descend(GameObject start, List<string> segments, out string? problem)
+    {
+        var at = start;
+        var shown = segments[0];
+        for (var i = 1; i < segments.Count; i++)
+        {
+            var segment = segments[i];
+            var t = at.Transform;
+            Transform? next = null;
+            if (!IsQuoted(segment) && segment.StartsWith('#'))
+            {
+                if (!int.TryParse(segment.AsSpan(1), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                {
+                    throw new ScenarioScriptException($"'{segment}' is not a child number (#0, #1 …)");
+                }
+
+                if (n >= t.ChildCount)
+                {
+                    problem = $"{shown} has {t.ChildCount} children, so there is no child #{n}";
+                    return null;
+                }
+
+                next = t.GetChild(n);
+            }
+            else
+            {
+                var name = Unquote(segment);
+                for (var c = 0; c < t.ChildCount && next is null; c++)
+                {
+                    if (t.GetChild(c).GameObject.Name == name)
+                    {
+                        next = t.GetChild(c);
+                    }
+                }
+
+                if (next is null)
+                {
+                    problem = $"{shown} has no child named \"{name}\"";
+                    return null;
+                }
+            }
+
+            at = next.GameObject;
+            shown += "/" + segment;
+        }
+
+        problem = null;
+        return at;
+    }
+
+    private static List<GameObject> FindObjects(string name)
+    {
+        var found = new List<GameObject>();
+        foreach (var scene in World.Current.LiveScenes)
+        {
+            foreach (var root in scene.Roots)
+            {
+                CollectNamed(root, name, found);
+            }
+        }
+
+        return found;
+    }
+
+    private static void CollectNamed(GameObject go, string name, List<GameObject> into)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (go.Name == name)
+        {
+            into.Add(go);
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CollectNamed(child.GameObject, name, into);
+        }
+    }
+
+    private static void CollectComponents(GameObject go, Type type, string? objectName, List<Component> into)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+
+        if (objectName is null || go.Name == objectName)
+        {
+            foreach (var c in go.Components)
+            {
+                if (!c.IsDestroyed && type.IsInstanceOfType(c))
+                {
+                    into.Add(c);
+                }
+            }
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            CollectComponents(child.GameObject, type, objectName, into);
+        }
+    }
+
+    /// <summary>Splits at '/' outside double quotes and square brackets.</summary>
+    private static List<string> SplitPath(string text)
+    {
+        var parts = new List<string>();
+        var start = 0;
+        var quoted = false;
+        var depth = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\\' && quoted && i + 1 < text.Length)
+            {
+                i++;
+            }
+            else if (c == '"')
+            {
+                quoted = !quoted;
+            }
+            else if (!quoted && c == '[')
+            {
+                depth++;
+            }
+            else if (!quoted && c == ']')
+            {
+                depth--;
+            }
+            else if (!quoted && depth == 0 && c == '/')
+            {
+                parts.Add(text[start..i]);
+                start = i + 1;
+            }
+        }
+
+        parts.Add(text[start..]);
+        if (parts.Exists(p => p.Length == 0))
+        {
+            throw new ScenarioScriptException($"'{text}' is not a target: an empty name between slashes");
+        }
+
+        return parts;
+    }
+
+    private static bool IsQuoted(string segment) => segment.Length >= 2 && segment[0] == '"' && segment[^1] == '"';
+
+    private static string Unquote(string segment) =>
+        IsQuoted(segment) ? segment[1..^1].Replace("\\\"", "\"", StringComparison.Ordinal).Replace("\\\\", "\\", StringComparison.Ordinal) : segment;
+
+    private static ScenarioScriptException Missing(string message) => new(message) { IsMissingTarget = true };
+
+    private static List<Type> TypesNamed(string name)
+    {
+        lock (TypeGate)
+        {
+            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+            if (typesByName is null || typesFromAssemblies != assemblies.Length)
+            {
+                typesByName = IndexTypes(assemblies);
+                typesFromAssemblies = assemblies.Length;
+            }
+
+            return typesByName.TryGetValue(name, out var types) ? types : [];
+        }
+    }
+
+    private static Dictionary<string, List<Type>> IndexTypes(Assembly[] assemblies)
+    {
+        var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
+        foreach (var assembly in ScenarioDriver.GameAssemblies(assemblies))
+        {
+            foreach (var type in ScenarioDriver.TypesOf(assembly))
+            {
+                if (type.Name.Contains('<', StringComparison.Ordinal))
+                {
+                    continue;
+                }
+
+                if (!index.TryGetValue(type.Name, out var list))
+                {
+                    index[type.Name] = list = new List<Type>();
+                }
+
+                list.Add(type);
+            }
+        }
+
+        return index;
+    }
+
+    [GeneratedRegex(@"^(?<type>[A-Za-z_][A-Za-z0-9_]*)(\[(?<object>[^\]]*)\])?\.(?<member>[A-Za-z_][A-Za-z0-9_]*)(\.[A-Za-z_][A-Za-z0-9_]*|\[[0-9]+\])*$")]
+    private static partial Regex TypeMemberPattern();
+
+    [GeneratedRegex(@"\.(?<member>[A-Za-z_][A-Za-z0-9_]*)|\[(?<index>[0-9]+)\]")]
+    private static partial Regex StepPattern();
+}

@@ -1,0 +1,32 @@
+using System.Diagnostics.CodeAnalysis;
+
+// The names below are the game's established names (the host activity calls some of them by name, and the
+// scenes and scripts bind to the others), so they keep their original spelling and case.
+
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.objName")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo1")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo2")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo3")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo4")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo5")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo6")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo7")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.gameVideo8")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.privacy")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.delayAd")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.timerAd")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.jc")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.jo")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool.actions")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool._single")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Bridge.AndroidTool._singleRun")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~P:Dropfront.Game.Bridge.AndroidTool.single")]
+[assembly: SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Bridge.AndroidTool.SetVersion(System.String)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Bridge.AndroidTool.SetVersion(System.String)")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Menu.MainUtill.mainmenu")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Menu.MainUtill.shopobj")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~F:Dropfront.Game.Menu.MainUtill.insufficent")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Menu.MainUtill.refreshTxt")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Menu.MainUtill.onRewardedVideoCompleted")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Menu.MainUtill.addCallBackInter")]
+[assembly: SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "Established name.", Scope = "member", Target = "~M:Dropfront.Game.Menu.MainUtill.showAddNow(System.Int32)")]
