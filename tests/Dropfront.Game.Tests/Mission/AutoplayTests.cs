@@ -11,15 +11,16 @@ public class AutoplayTests
         this.output = output;
     }
 
-    // The missions the bot is known to finish with the pistol, one or more per area (the drop included, and
-    // the sniper mission with its forced rifle); each run is deterministic, a few seconds of wall time.
+    // The missions the bot is known to finish with the pistol, in every area (the drop included); each run
+    // is deterministic and takes a few seconds of wall time.
     [Theory]
     [InlineData(0)]
-    [InlineData(2)]
     [InlineData(3)]
-    [InlineData(5)]
+    [InlineData(6)]
     [InlineData(9)]
-    [InlineData(15)]
+    [InlineData(12)]
+    [InlineData(16)]
+    [InlineData(19)]
     public void AutoplayFinishesTheMissionAlive(int mission)
     {
         var outcome = AutoplayRun.Play(mission);
