@@ -208,7 +208,8 @@ public sealed class EnemyBrain
         }
 
         // Caught in the open with the player in sight: answer with a burst before running for cover.
-        if (seen.TargetVisible && !returnedFire && StateTime < Timings.ReactionTime + Timings.ReturnFireTime)
+        if (seen.TargetVisible && !returnedFire && StateTime < Timings.ReactionTime + Timings.ReturnFireTime
+            && Vector3.DistanceSquared(body.Position, seen.TargetPoint) < Timings.ReturnFireRange * Timings.ReturnFireRange)
         {
             if (settleLeft <= 0f && burstLeft <= 0 && burstPauseLeft > 0f)
             {

@@ -15,6 +15,9 @@ public sealed class EnemyTimings
     /// <summary>Longest an enemy caught in the open stands to return fire before it runs for cover.</summary>
     public float ReturnFireTime { get; set; } = 1.4f;
 
+    /// <summary>Farthest a player may be for an enemy caught in the open to stand and return fire, metres.</summary>
+    public float ReturnFireRange { get; set; } = 24f;
+
     /// <summary>Wait at each patrol point.</summary>
     public float PatrolPause { get; set; } = 2.5f;
 

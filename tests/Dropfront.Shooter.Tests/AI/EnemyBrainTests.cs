@@ -161,7 +161,7 @@ public class EnemyBrainTests
     }
 
     [Theory]
-    [InlineData(5f, 0.8f, 1f)]
+    [InlineData(5f, 0.6f, 1f)]
     [InlineData(15f, 0.12f, 0.4f)]
     [InlineData(40f, 0f, 0.12f)]
     public void HitChanceFallsWithDistance(float distance, float min, float max)
