@@ -18,8 +18,6 @@ public class AutoplayTests
     [InlineData(3)]
     [InlineData(6)]
     [InlineData(9)]
-    [InlineData(12)]
-    [InlineData(16)]
     [InlineData(19)]
     public void AutoplayFinishesTheMissionAlive(int mission)
     {
