@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
@@ -77,6 +78,17 @@ public sealed class AutoplayPlayer : Behaviour
     /// <summary>True while the bot plays (the command-line switch and the scenario command set it).</summary>
     public static bool IsPlaying { get; private set; }
 
+    /// <summary>
+    /// Plugs the bot into the scenario driver (<c>autoplay on|off</c>) and clears the mission's class-wide
+    /// state when a script starts a fresh run of the app.
+    /// </summary>
+    public static void InstallHook()
+    {
+        ScenarioHooks.Autoplay = SetPlaying;
+        ScenarioHooks.AppStarting -= OnAppStarting;
+        ScenarioHooks.AppStarting += OnAppStarting;
+    }
+
     /// <summary>Turns the bot on or off; off hands every control back at once.</summary>
     public static void SetPlaying(bool on)
     {
@@ -94,6 +106,15 @@ public sealed class AutoplayPlayer : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisable() => ReleaseAll();
+
+    private static void OnAppStarting()
+    {
+        IsPlaying = false;
+        gameplaymanager.missionCompleteFlag = false;
+        gameplaymanager.missionFailedFlag = false;
+        gameplaymanager.landingFlag = false;
+        MissionManager.enimiesKilled = 0;
+    }
 
     /// <inheritdoc />
     protected override void Update()

@@ -33,8 +33,12 @@ public sealed class MissionScene : ISceneBuilder
     /// <inheritdoc />
     public string Name => "Mission";
 
-    /// <summary>Registers the scene with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(BuildIndex, Builder);
+    /// <summary>Registers the scene with the scene manager, and the autoplay player with the scenario driver.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(BuildIndex, Builder);
+        AutoplayPlayer.InstallHook();
+    }
 
     /// <inheritdoc />
     public IEnumerable<float> Build()

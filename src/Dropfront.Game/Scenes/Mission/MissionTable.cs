@@ -65,8 +65,8 @@ internal static class MissionTable
                 < 15 => new[] { 3, 1, 0 },
                 _ => new[] { 3, 1, 3, 0 },
             };
-            var aim = 2.6f - (m * 0.05f);
-            var damage = 0.13f + (m * 0.004f);
+            var aim = 3f - (m * 0.07f);
+            var damage = 0.1f + (m * 0.005f);
             if (m == SniperMission)
             {
                 // The rock is out of the camp's rifle range: the camp has to come out to fight.
