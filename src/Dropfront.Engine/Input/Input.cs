@@ -64,6 +64,9 @@ public static class Input
     /// <summary>True while a gamepad is connected.</summary>
     public static bool GamepadConnected => System.GamepadConnected;
 
+    /// <summary>The device the player used last (on-screen prompts follow it).</summary>
+    public static InputDevice LastUsedDevice => System.LastUsedDevice;
+
     /// <summary>The left stick after the radial dead zone (+Y up).</summary>
     public static Vector2 GamepadLeftStick => new(System.GetGamepadAxis(GamepadAxis.LeftX), System.GetGamepadAxis(GamepadAxis.LeftY));
 

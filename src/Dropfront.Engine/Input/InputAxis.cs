@@ -18,6 +18,12 @@ internal sealed class InputAxis
 
     public KeyCode[] Negative { get; init; } = [];
 
+    /// <summary>An action that pushes the axis up as its keys do (its keys are looked up every frame).</summary>
+    public InputAction? PositiveAction { get; init; }
+
+    /// <summary>An action that pushes the axis down.</summary>
+    public InputAction? NegativeAction { get; init; }
+
     /// <summary>Units per second back to rest; ≤ 0 makes the axis digital (value = raw).</summary>
     public float Gravity { get; init; } = 3f;
 
@@ -56,7 +62,9 @@ internal sealed class InputAxis
 
     public void Update(bool[] keys, float dt)
     {
-        var raw = (AnyDown(keys, Positive) ? 1f : 0f) - (AnyDown(keys, Negative) ? 1f : 0f);
+        var up = AnyDown(keys, Positive) || PositiveAction is { IsDown: true };
+        var down = AnyDown(keys, Negative) || NegativeAction is { IsDown: true };
+        var raw = (up ? 1f : 0f) - (down ? 1f : 0f);
         KeyRaw = raw;
         if (Gravity <= 0f)
         {

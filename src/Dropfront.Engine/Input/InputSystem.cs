@@ -10,8 +10,9 @@ namespace Dropfront.Engine.Input;
 /// On-screen controls add virtual keys and axis values on top during the same frame.
 /// </summary>
 /// <remarks>
-/// Axes: "Horizontal" and "Horizontal1" (A/D, ←/→, left stick X), "Vertical" and "Vertical1" (W/S, ↑/↓,
-/// left stick Y), "Mouse X" / "Mouse Y" (0.1 per pixel of motion, right stick), "Mouse ScrollWheel",
+/// Actions: the player's rebindable actions (<see cref="Actions"/>, the standard ones of <see cref="InputActions"/>).
+/// Axes: "Horizontal" and "Horizontal1" (the MoveLeft/MoveRight actions, by default A/D and ←/→, and the
+/// left stick X), "Vertical" and "Vertical1" (MoveBack/MoveForward, by default S/W and ↓/↑, left stick Y), "Mouse X" / "Mouse Y" (0.1 per pixel of motion, right stick), "Mouse ScrollWheel",
 /// and the digital "Fire1" (left Ctrl, left mouse, right trigger), "Fire2" (left Alt, right mouse, left
 /// trigger), "Fire3" (left Shift, middle mouse), "Jump" (Space, pad South), "Submit" (Return, pad South),
 /// "Cancel" (Escape, pad East). Key-driven axes are smoothed (sensitivity 3 and gravity 3 per second, snap
@@ -33,11 +34,19 @@ public sealed class InputSystem : IFrameSystem
     private readonly List<InputAxis> axisList = new();
     private float deadZone = 0.2f;
 
-    /// <summary>Creates the system with the standard axes.</summary>
+    /// <summary>Creates the system with the standard actions and axes.</summary>
     public InputSystem()
     {
+        Actions = new InputActionMap(this);
+        InputActions.AddStandard(Actions);
         DefineStandardAxes();
     }
+
+    /// <summary>The player's actions and their keys.</summary>
+    public InputActionMap Actions { get; }
+
+    /// <summary>The device the player used last (keyboard and mouse until a gamepad is used); on-screen prompts follow it.</summary>
+    public InputDevice LastUsedDevice { get; private set; }
 
     /// <summary>The device (keyboard, mouse, gamepad) the host attaches; none headless.</summary>
     public IInputSource? Source { get; set; }
@@ -73,6 +82,7 @@ public sealed class InputSystem : IFrameSystem
     public void Poll()
     {
         PollCount++;
+        Actions.RememberHeld();
         Array.Copy(current, previous, current.Length);
 
         var keepPointer = deviceState.MousePosition;
@@ -84,9 +94,12 @@ public sealed class InputSystem : IFrameSystem
 
         var dk = deviceState.Keys;
         var ik = injectedState.Keys;
+        var keyPressed = false;
         for (var k = 0; k < merged.Length; k++)
         {
-            merged[k] = dk[k] || ik[k];
+            var down = dk[k] || ik[k];
+            keyPressed |= down && !merged[k] && !IsPadKey(k);
+            merged[k] = down;
         }
 
         GamepadConnected = deviceState.GamepadConnected || injectedState.GamepadConnected;
@@ -120,6 +133,7 @@ public sealed class InputSystem : IFrameSystem
 
         var left = DeadZoned(padAxes[(int)GamepadAxis.LeftX], padAxes[(int)GamepadAxis.LeftY]);
         var right = DeadZoned(padAxes[(int)GamepadAxis.RightX], padAxes[(int)GamepadAxis.RightY]);
+        NoteDevice(keyPressed, left, right);
         var dt = Time.UnscaledDeltaTime;
         foreach (var axis in axisList)
         {
@@ -250,6 +264,33 @@ public sealed class InputSystem : IFrameSystem
 
     void IFrameSystem.OnSceneChanged(Scene old, Scene next) => ResetVirtualControls();
 
+    /// <summary>Whether a device or a script holds the key (on-screen controls not counted).</summary>
+    internal bool IsPhysicallyDown(KeyCode key) => (uint)key < InputState.KeySlots && merged[(int)key];
+
+    /// <summary>Whether an on-screen control holds the key.</summary>
+    internal bool IsVirtuallyDown(KeyCode key) => (uint)key < InputState.KeySlots && virtualKeys[(int)key] > 0;
+
+    private static bool IsPadKey(int k) => k >= (int)KeyCode.JoystickButton0 && k <= (int)KeyCode.JoystickButton19;
+
+    private void NoteDevice(bool keyPressed, Vector2 leftStick, Vector2 rightStick)
+    {
+        // A press, or a stick pushed past its dead zone, says which device is in the player's hands.
+        var padPressed = false;
+        for (var k = (int)KeyCode.JoystickButton0; k <= (int)KeyCode.JoystickButton19; k++)
+        {
+            padPressed |= merged[k] && !previous[k];
+        }
+
+        if (padPressed || leftStick != Vector2.Zero || rightStick != Vector2.Zero)
+        {
+            LastUsedDevice = InputDevice.Gamepad;
+        }
+        else if (keyPressed || MouseDelta.LengthSquared() > 9f || ScrollDelta != Vector2.Zero)
+        {
+            LastUsedDevice = InputDevice.KeyboardMouse;
+        }
+    }
+
     private Vector2 DeadZoned(float x, float y)
     {
         var v = new Vector2(x, y);
@@ -294,14 +335,15 @@ public sealed class InputSystem : IFrameSystem
 
     private void DefineStandardAxes()
     {
+        // The movement axes take their keys from the move actions, so rebinding a move key moves them too.
         foreach (var n in new[] { "Horizontal", "Horizontal1" })
         {
-            Add(new InputAxis(n) { Negative = [KeyCode.A, KeyCode.LeftArrow], Positive = [KeyCode.D, KeyCode.RightArrow], Pad = GamepadAxis.LeftX });
+            Add(new InputAxis(n) { NegativeAction = Actions[InputActions.MoveLeft], PositiveAction = Actions[InputActions.MoveRight], Pad = GamepadAxis.LeftX });
         }
 
         foreach (var n in new[] { "Vertical", "Vertical1" })
         {
-            Add(new InputAxis(n) { Negative = [KeyCode.S, KeyCode.DownArrow], Positive = [KeyCode.W, KeyCode.UpArrow], Pad = GamepadAxis.LeftY });
+            Add(new InputAxis(n) { NegativeAction = Actions[InputActions.MoveBack], PositiveAction = Actions[InputActions.MoveForward], Pad = GamepadAxis.LeftY });
         }
 
         Add(new InputAxis("Mouse X") { Gravity = 0f, Mouse = 1, Pad = GamepadAxis.RightX });

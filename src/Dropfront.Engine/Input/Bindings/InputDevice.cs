@@ -1,0 +1,11 @@
+namespace Dropfront.Engine.Input;
+
+/// <summary>The kind of device a player is using.</summary>
+public enum InputDevice
+{
+    /// <summary>Keyboard and mouse.</summary>
+    KeyboardMouse = 0,
+
+    /// <summary>A gamepad.</summary>
+    Gamepad = 1,
+}
