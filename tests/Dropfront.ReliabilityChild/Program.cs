@@ -1,3 +1,4 @@
+using System.Globalization;
 using Dropfront.ReliabilityChild;
 
 // Usage:
@@ -6,6 +7,7 @@ using Dropfront.ReliabilityChild;
 return args switch
 {
     ["sqlite-lock", var db] => SqliteLock.Hold(db),
+    ["play", var dir, var seed] when int.TryParse(seed, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) => Player.Play(dir, s),
     _ => Usage(),
 };
 
