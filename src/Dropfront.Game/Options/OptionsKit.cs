@@ -106,7 +106,11 @@ public static class OptionsKit
         MenuKit.Panel(t, "Well", At.Left(52f, 0f, 248f, 40f), MenuPalette.Card);
         var value = MenuKit.Label(t, "Value", string.Empty, 20f, MenuPalette.Text, At.Left(52f, 0f, 248f, 40f), TextAlignment.MiddleCenter);
         var next = Button(t, screen, "Next", string.Empty, ButtonStyle.Secondary, At.Left(312f, 0f, 40f, 40f), 20f, "back");
-        next.Transform.Find("Icon")!.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        // The same chevron, turned about its centre.
+        var icon = next.Transform.Find("Icon")!.GameObject.GetComponent<RectTransform>()!;
+        icon.AnchoredPosition += new Vector2(icon.SizeDelta.X * 0.5f, 0f);
+        icon.Pivot = new Vector2(0.5f, 0.5f);
+        icon.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         choice.Option = option;
         choice.ValueLabel = value;
         choice.Format = format;

@@ -99,6 +99,7 @@ public sealed class OptionsScreen : Behaviour
                 if (TabButtons[i].Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
                 {
                     caption.Color = i == CurrentTab ? MenuPalette.TextOnAccent : MenuPalette.Text;
+                    caption.Shadow = i != CurrentTab;
                 }
             }
         }

@@ -194,7 +194,7 @@ public static class OptionsScreenBuilder
         help.Root = shown;
         var face = shown.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
-        face.Color = MenuPalette.PopupPanel.WithAlpha(0.94f);
+        face.Color = MenuPalette.PopupPanel;
         face.RaycastTarget = true;
         var t = shown.Transform;
         MenuKit.Picture(t, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
