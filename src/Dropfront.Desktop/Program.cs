@@ -46,6 +46,8 @@ public static class Program
             return RunScript(options);
         }
 
+        Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(options.Autoplay);
+
         return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
     }
 

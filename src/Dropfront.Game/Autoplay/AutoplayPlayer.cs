@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
@@ -65,9 +66,28 @@ public sealed class AutoplayPlayer : Behaviour
     private bool crouched;
     [NotCopied]
     private float scopeCooldown;
+    [NotCopied]
+    private NavGrid? grid;
+    [NotCopied]
+    private float repath;
+    [NotCopied]
+    private Vector3 waypoint;
+    [NotCopied]
+    private Vector3 waypointGoal = new(float.NaN);
 
     /// <summary>True while the bot plays (the command-line switch and the scenario command set it).</summary>
     public static bool IsPlaying { get; private set; }
+
+    /// <summary>
+    /// Plugs the bot into the scenario driver (<c>autoplay on|off</c>) and clears the mission's class-wide
+    /// state when a script starts a fresh run of the app.
+    /// </summary>
+    public static void InstallHook()
+    {
+        ScenarioHooks.Autoplay = SetPlaying;
+        ScenarioHooks.AppStarting -= OnAppStarting;
+        ScenarioHooks.AppStarting += OnAppStarting;
+    }
 
     /// <summary>Turns the bot on or off; off hands every control back at once.</summary>
     public static void SetPlaying(bool on)
@@ -86,6 +106,15 @@ public sealed class AutoplayPlayer : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisable() => ReleaseAll();
+
+    private static void OnAppStarting()
+    {
+        IsPlaying = false;
+        gameplaymanager.missionCompleteFlag = false;
+        gameplaymanager.missionFailedFlag = false;
+        gameplaymanager.landingFlag = false;
+        MissionManager.enimiesKilled = 0;
+    }
 
     /// <inheritdoc />
     protected override void Update()
@@ -177,13 +206,28 @@ public sealed class AutoplayPlayer : Behaviour
             var range = gun is null ? 40f : MathF.Min(gun.Data.Range * 0.8f, 120f);
 
             UpdateRecovery(health, chest);
-            if (recovering && cover is not null)
+            if (recovering && cover is null)
+            {
+                // Nowhere to hide close by: fall back the way the mission came in until healed.
+                var back = Controller!.Playerpositions[Controller.currentMission].Transform.Position;
+                if (FlatDistance(position, back) > 2f)
+                {
+                    wantYaw = Steer(position, back, dt);
+                    move = new Vector2(0f, 1f);
+                }
+                else
+                {
+                    SetCrouch(true);
+                    wantYaw = FlatYaw(to);
+                }
+            }
+            else if (recovering && cover is not null)
             {
                 var toCover = cover.HidePosition - position;
                 toCover.Y = 0f;
                 if (toCover.Length() > 0.6f)
                 {
-                    wantYaw = Steer(position, toCover, dt);
+                    wantYaw = Steer(position, cover.HidePosition, dt);
                     move = new Vector2(0f, 1f);
                 }
                 else
@@ -205,17 +249,25 @@ public sealed class AutoplayPlayer : Behaviour
                 aim = distance > 9f;
                 var error = MathF.Sqrt(Sq(MathUtil.DeltaAngle(p.LookYaw, wantYaw)) + Sq(wantPitch - p.LookPitch));
                 var cone = MathF.Max(0.6f, MathF.Atan2(0.35f, distance) * MathUtil.Rad2Deg);
-                fire = error < cone && gun is { IsReloading: false };
+                var clearShot = gun is null || ClearLine(gun.Origin, chest);
+                fire = clearShot && error < cone && gun is { IsReloading: false };
                 if (gun is { Data.HasScope: true } && distance > 25f && !p.IsScoped && scopeCooldown <= 0f)
                 {
                     input.PressKey(KeyCode.V);
                     scopeCooldown = 0.5f;
                 }
 
-                // Close the distance a little with weapons that like it close.
-                if (distance > range * 0.7f)
+                // Close in to where the weapon hits reliably (a fight at the edge of its range never ends),
+                // and step round whatever is in the way of the muzzle. The walk is along the path; the view
+                // stays on the target, so the stick is pushed relative to the view.
+                if (distance > Comfort(gun) || !clearShot)
                 {
-                    move = new Vector2(0f, 0.6f);
+                    var walkYaw = Steer(position, t.Transform.Position, dt) * MathUtil.Deg2Rad;
+                    var viewYaw = p.LookYaw * MathUtil.Deg2Rad;
+                    var walk = new Vector2(MathF.Sin(walkYaw), -MathF.Cos(walkYaw));
+                    var forward = new Vector2(MathF.Sin(viewYaw), -MathF.Cos(viewYaw));
+                    var right = new Vector2(MathF.Cos(viewYaw), MathF.Sin(viewYaw));
+                    move = new Vector2(Vector2.Dot(walk, right), Vector2.Dot(walk, forward)) * 0.85f;
                 }
             }
             else
@@ -227,9 +279,7 @@ public sealed class AutoplayPlayer : Behaviour
                     scopeCooldown = 0.5f;
                 }
 
-                var flat = t.Transform.Position - position;
-                flat.Y = 0f;
-                wantYaw = Steer(position, flat, dt);
+                wantYaw = Steer(position, t.Transform.Position, dt);
                 move = new Vector2(0f, 1f);
                 if (gun is not null && gun.Ammo < gun.Data.MagazineSize / 2 && !gun.IsReloading)
                 {
@@ -250,6 +300,20 @@ public sealed class AutoplayPlayer : Behaviour
     }
 
     private static float Sq(float x) => x * x;
+
+    private static bool ClearLine(Vector3 from, Vector3 to)
+    {
+        var d = to - from;
+        var length = d.Length();
+        return length < 0.1f || !Physics.Raycast(from, d / length, length - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
+    }
+
+    private static float Comfort(Shooter.Weapons.Gun? gun) => gun is null ? 10f
+        : gun.Data.HasScope ? 200f
+        : gun.Data.Range >= 90f ? 30f
+        : 14f;
+
+    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private CharacterHealth? ChooseTarget(PlayerController p, Vector3 eye)
     {
@@ -283,26 +347,49 @@ public sealed class AutoplayPlayer : Behaviour
 
     private void UpdateRecovery(CharacterHealth health, Vector3 threat)
     {
-        if (!recovering && health.Fraction < 0.4f)
+        if (!recovering && health.Fraction < 0.5f)
         {
-            cover = CoverRegistry.Current.FindBest(health.Transform.Position, threat, 16f, flank: false, current: null);
-            recovering = cover is not null;
+            var here = health.Transform.Position;
+            cover = CoverRegistry.Current.FindBest(here, threat, 16f, flank: false, current: null);
+
+            // Cover on the enemy's side of the fight is no cover for a wounded man: fall back instead.
+            if (cover is not null && FlatDistance(cover.HidePosition, threat) < FlatDistance(here, threat) + 2f)
+            {
+                cover = null;
+            }
+
+            recovering = true;
         }
-        else if (recovering && (health.Fraction > 0.85f || cover is null))
+        else if (recovering && health.Fraction > 0.9f)
         {
             recovering = false;
             cover = null;
         }
     }
 
-    /// <summary>The yaw to walk on towards <paramref name="toGoal"/>, round whatever stands in the way.</summary>
-    private float Steer(Vector3 position, Vector3 toGoal, float dt)
+    /// <summary>The yaw to walk on towards <paramref name="goal"/>: along the grid's path, round whatever else stands in the way.</summary>
+    private float Steer(Vector3 position, Vector3 goal, float dt)
     {
         if (detourLeft > 0f)
         {
             detourLeft -= dt;
             return detourYaw;
         }
+
+        repath -= dt;
+        if (repath <= 0f || Vector3.DistanceSquared(goal, waypointGoal) > 4f || FlatDistance(position, waypoint) < 0.8f)
+        {
+            repath = 0.4f;
+            waypointGoal = goal;
+            grid = grid is { IsActiveAndEnabled: true } ? grid : NavGrid.Active();
+            if (grid is null || !grid.NextWaypoint(position, goal, out waypoint))
+            {
+                waypoint = goal;
+            }
+        }
+
+        var toGoal = waypoint - position;
+        toGoal.Y = 0f;
 
         var goalYaw = FlatYaw(toGoal);
         var goalDistance = toGoal.Length();

@@ -176,7 +176,10 @@ public sealed class AndroidTool : Behaviour
     /// </summary>
     public void AdSuccessCallBack(string iStr)
     {
-        if (!int.TryParse(iStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        // The runtime's integer parse lets trailing NULs through ("1\0" reads as 1); a report padded like that
+        // is as malformed as any other text and must not pay.
+        if (iStr is null || iStr.Contains('\0', StringComparison.Ordinal)
+            || !int.TryParse(iStr, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
         {
             throw new FormatException($"AdSuccessCallBack: \"{iStr}\" is not a whole number.");
         }

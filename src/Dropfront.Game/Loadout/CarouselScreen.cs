@@ -64,6 +64,7 @@ public static class CarouselScreen
             c.HandArr.Add(range);
         }
 
+        root.AddComponent<BannerEnableVesk>();
         var presence = root.AddComponent<CarouselPresence>();
         presence.Carousel = c;
         presence.Guns = display.Guns;
@@ -150,7 +151,8 @@ public static class CarouselScreen
         c.Acceleration = Bar(panel, "Acceleration", StatNames[2], 2);
         c.Hand = Bar(panel, "Hand", StatNames[3], 3);
 
-        // The price card shows while what is on show can be bought; the buy buttons sit on its lower half.
+        // The price card shows while what is on show can be bought. The weapon's buy button sits on its lower
+        // half and the skin's just below it: on a locked weapon both can be up at once.
         c.buyImage = MenuKit.Node(t, "buyImage", At.TopRight(32f, 110f, 340f, 190f), active: false);
         var card = c.buyImage.AddComponent<Image>();
         card.Sprite = MenuSprites.Panel;
@@ -166,7 +168,7 @@ public static class CarouselScreen
         c.UnlockBtn = unlock.GameObject;
         c.UnlockBtn.SetActive(false);
 
-        var skin = ClickSound.On(MenuKit.Button(t, "SkinBuyBtn", "BUY SKIN", ButtonStyle.Primary, At.TopRight(56f, 222f, 292f, 58f), "lock"), menu);
+        var skin = ClickSound.On(MenuKit.Button(t, "SkinBuyBtn", "BUY SKIN", ButtonStyle.Primary, At.TopRight(56f, 308f, 292f, 54f), "lock"), menu);
         skin.Bind(c, nameof(VehicalSelection.BuySkin2));
         c.SkinBuyBtn = skin.GameObject;
         c.SkinBuyBtn.SetActive(false);

@@ -2,15 +2,13 @@ using System.Globalization;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
 using Dropfront.Shooter.Characters;
-using Dropfront.Shooter.Hud;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Mission;
 
 /// <summary>
 /// The mission's read-outs: the player's health bar, the ammunition of the weapon in hand, the kills of
-/// the running objective list, the drop height, and the crosshair (hidden once the mission is decided, red
-/// while the aim is on an enemy).
+/// the running objective list and the drop height.
 /// </summary>
 public sealed class MissionHud : Behaviour
 {
@@ -32,9 +30,6 @@ public sealed class MissionHud : Behaviour
     /// <summary>Kills of the running list against its target.</summary>
     public Text? KillsText;
 
-    /// <summary>The crosshair mark.</summary>
-    public Image? CrosshairImage;
-
     /// <summary>The falling rig (for the height read-out of the drop).</summary>
     public GameObject? Rig;
 
@@ -51,12 +46,6 @@ public sealed class MissionHud : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (CrosshairImage is not null)
-        {
-            CrosshairImage.Enabled = Crosshair.IsDrawn && Player is { IsActiveAndEnabled: true } && Player.IsScoped == false;
-            CrosshairImage.Color = Crosshair.CurrentColor;
-        }
-
         if (Player is not null && Player.Health is { } health)
         {
             var hp = (int)MathF.Ceiling(health.Health);

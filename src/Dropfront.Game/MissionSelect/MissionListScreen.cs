@@ -48,6 +48,7 @@ public static class MissionListScreen
     {
         var t = root.Transform;
         var l = root.AddComponent<LevelSelection>();
+        root.AddComponent<TopBannerEnableVesk>();
         var back = carousel.Current;
         l.Current = root;
         l.Back = back;

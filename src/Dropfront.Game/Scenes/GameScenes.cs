@@ -9,5 +9,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(MenuScene.BuildIndex, MenuScene.Builder);
+        Mission.MissionScene.Register();
     }
 }

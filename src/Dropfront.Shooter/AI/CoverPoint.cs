@@ -73,7 +73,7 @@ public sealed class CoverPoint : Behaviour
                 for (var sign = -1f; sign <= 1f; sign += 2f)
                 {
                     var local = (n * (faceHalf + Gap)) + (along * (sign * MathF.Max(0f, alongHalf - 0.45f)));
-                    var peek = along * (sign * 1.05f);
+                    var peek = along * (sign * 1.35f);
                     Add(obstacle, center, rotation, groundY, local, -n, peek, false);
                 }
             }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Physics;
+using Dropfront.Shooter.Characters;
 using EngineServices = Dropfront.Engine.Core.Engine;
 
 namespace Dropfront.Shooter.AI;
@@ -77,7 +79,9 @@ public sealed class CoverRegistry : IFrameSystem
                 score += MathF.Max(0f, fromThreatLen - threatDistance) * 0.7f;
             }
 
-            if (score < bestScore)
+            // Only a point that beats the best so far is worth the two rays: hidden from the threat where the
+            // hider waits, and a clear shot at it from where the hider shoots.
+            if (score < bestScore && Hides(p, threat) && CanShoot(p, threat))
             {
                 bestScore = score;
                 best = p;
@@ -98,4 +102,19 @@ public sealed class CoverRegistry : IFrameSystem
     internal void Remove(CoverPoint point) => points.Remove(point);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    private static bool Hides(CoverPoint p, Vector3 threat)
+    {
+        var from = p.HidePosition + new Vector3(0f, p.IsLow ? 0.8f : 1.4f, 0f);
+        return Blocked(from, threat);
+    }
+
+    private static bool CanShoot(CoverPoint p, Vector3 threat) => !Blocked(p.PeekPosition + new Vector3(0f, 1.5f, 0f), threat);
+
+    private static bool Blocked(Vector3 from, Vector3 to)
+    {
+        var line = to - from;
+        var length = line.Length();
+        return length > 0.5f && Physics.Raycast(from, line / length, length - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
+    }
 }

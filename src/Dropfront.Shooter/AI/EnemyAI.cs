@@ -40,6 +40,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     [NotCopied]
     private Vector3 destination;
     [NotCopied]
+    private float arriveDistance = ArriveDistance;
+    [NotCopied]
     private bool moving;
     [NotCopied]
     private bool running;
@@ -47,6 +49,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     private float sightTimer;
     [NotCopied]
     private bool targetVisible;
+    [NotCopied]
+    private bool exposed;
     [NotCopied]
     private Vector3 targetPoint;
     [NotCopied]
@@ -99,7 +103,11 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     {
         destination = point;
         running = run;
-        moving = FlatDistance(point, Position) > ArriveDistance;
+
+        // Short steps (out from behind a corner to shoot) must be taken in full.
+        var distance = FlatDistance(point, Transform.Position);
+        arriveDistance = Math.Clamp(distance * 0.2f, 0.12f, ArriveDistance);
+        moving = distance > arriveDistance;
         stuckTime = 0f;
         bestDistance = float.MaxValue;
     }
@@ -256,7 +264,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         frame++;
         Sense(dt);
         var hasTarget = target is { IsAlive: true };
-        Brain.Tick(dt, new EnemyPerception(hasTarget, hasTarget && targetVisible, targetPoint, targetMoving));
+        Brain.Tick(dt, new EnemyPerception(hasTarget, hasTarget && targetVisible, targetPoint, targetMoving, hasTarget && exposed));
 
         if (hasFaceTarget)
         {
@@ -305,6 +313,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         var timings = Brain.Timings;
         target = CharacterRegistry.Current.NearestHostile(Position, actor?.Side ?? Actor.EnemySide, timings.SightRange * 1.5f);
         targetVisible = false;
+        exposed = false;
         if (target is null)
         {
             return;
@@ -334,6 +343,11 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         }
 
         // Only level geometry hides the target; other characters do not.
+        if (Brain.State == EnemyState.InCover)
+        {
+            exposed = SeenByTarget(targetMotor);
+        }
+
         if (Physics.Raycast(eye, dir, distance - 0.3f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore))
         {
             // Crouched behind low cover, look again from standing height before deciding.
@@ -343,8 +357,24 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
             }
         }
 
+        // A fair fight: no shooting from where the player cannot shoot back (over a wall only the enemy's eyes clear).
+        if (!motor.IsCrouching && !SeenByTarget(targetMotor))
+        {
+            return;
+        }
+
         targetVisible = true;
         targetPoint = chest;
+    }
+
+    /// <summary>Whether the target's eyes see this enemy's chest as it is now (for cover that has stopped hiding it).</summary>
+    private bool SeenByTarget(CharacterMotor? targetMotor)
+    {
+        var from = targetMotor?.EyePosition ?? (target!.Transform.Position + new Vector3(0f, 1.6f, 0f));
+        var to = motor!.ChestPosition;
+        var line = to - from;
+        var d = line.Length();
+        return d > 1e-3f && !Physics.Raycast(from, line / d, d - 0.3f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
     }
 
     private void Steer(float dt)
@@ -357,7 +387,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
             var to = destination - pos;
             to.Y = 0f;
             var dist = to.Length();
-            if (dist <= ArriveDistance)
+            if (dist <= arriveDistance)
             {
                 moving = false;
             }

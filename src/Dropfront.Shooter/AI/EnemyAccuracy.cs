@@ -13,7 +13,7 @@ public sealed class EnemyAccuracy
     public float BaseError { get; set; } = 0.15f;
 
     /// <summary>Extra offset radius per metre of distance.</summary>
-    public float ErrorPerMetre { get; set; } = 0.036f;
+    public float ErrorPerMetre { get; set; } = 0.042f;
 
     /// <summary>Factor on the first shot of a burst (the enemy has only just found its aim).</summary>
     public float FirstShotFactor { get; set; } = 1.5f;

@@ -23,6 +23,9 @@ public sealed class EnemyBrain
     private bool firstShotOfBurst;
     private float rethinkLeft;
     private bool targetMoving;
+    private bool returnedFire;
+    private float exposedTime;
+    private bool movingFire;
 
     /// <summary>Creates a brain for <paramref name="body"/>; <paramref name="seed"/> makes its choices repeatable.</summary>
     public EnemyBrain(IEnemyBody body, int seed, EnemyTimings? timings = null, EnemyAccuracy? accuracy = null)
@@ -107,14 +110,14 @@ public sealed class EnemyBrain
 
                 break;
             case EnemyState.Alerted:
-                TickAlerted();
+                TickAlerted(dt, seen);
                 break;
             case EnemyState.MoveToCover:
             case EnemyState.Flank:
-                TickMoving(seen);
+                TickMoving(dt, seen);
                 break;
             case EnemyState.InCover:
-                TickInCover();
+                TickInCover(dt, seen);
                 break;
             case EnemyState.Peek:
                 TickPeek(dt, seen);
@@ -197,12 +200,27 @@ public sealed class EnemyBrain
         }
     }
 
-    private void TickAlerted()
+    private void TickAlerted(float dt, in EnemyPerception seen)
     {
         body.FaceTowards(LastKnownTarget);
         if (StateTime < Timings.ReactionTime)
         {
             return;
+        }
+
+        // Caught in the open with the player in sight: answer with a burst before running for cover.
+        if (seen.TargetVisible && !returnedFire && StateTime < Timings.ReactionTime + Timings.ReturnFireTime
+            && Vector3.DistanceSquared(body.Position, seen.TargetPoint) < Timings.ReturnFireRange * Timings.ReturnFireRange)
+        {
+            if (settleLeft <= 0f && burstLeft <= 0 && burstPauseLeft > 0f)
+            {
+                returnedFire = true;
+            }
+            else
+            {
+                FireBursts(dt, seen);
+                return;
+            }
         }
 
         if (TakeCover(flank: false))
@@ -215,7 +233,7 @@ public sealed class EnemyBrain
         }
     }
 
-    private void TickMoving(in EnemyPerception seen)
+    private void TickMoving(float dt, in EnemyPerception seen)
     {
         if (body.HasArrived)
         {
@@ -230,16 +248,39 @@ public sealed class EnemyBrain
             return;
         }
 
-        if (seen.TargetVisible && State == EnemyState.Flank)
+        if (seen.TargetVisible && State == EnemyState.MoveToCover)
         {
-            // Seen on the way round: no point sneaking any more.
+            // Covering fire on the run: loose, but it keeps the player's head down.
             body.FaceTowards(LastKnownTarget);
+            body.SetAiming(true);
+            movingFire = true;
+            FireBursts(dt, seen);
+            movingFire = false;
         }
     }
 
-    private void TickInCover()
+    private void TickInCover(float dt, in EnemyPerception seen)
     {
         body.FaceTowards(LastKnownTarget);
+
+        // The player has moved round and can see this spot: it is no cover any more.
+        exposedTime = seen.Exposed && body.HasArrived ? exposedTime + dt : 0f;
+        if (exposedTime > Timings.ExposedLimit)
+        {
+            exposedTime = 0f;
+            if (TakeCover(flank: false))
+            {
+                Enter(EnemyState.MoveToCover);
+            }
+            else
+            {
+                ReleaseCover();
+                Enter(EnemyState.Engage);
+            }
+
+            return;
+        }
+
         if (body.NeedsReload && !body.IsReloading)
         {
             body.Reload();
@@ -351,7 +392,7 @@ public sealed class EnemyBrain
             return;
         }
 
-        var aim = Accuracy.AimPoint(body.Position, seen.TargetPoint, firstShotOfBurst, targetMoving, random);
+        var aim = Accuracy.AimPoint(body.Position, seen.TargetPoint, firstShotOfBurst || movingFire, targetMoving || movingFire, random);
         if (body.Fire(aim))
         {
             ShotsFired++;
@@ -433,6 +474,9 @@ public sealed class EnemyBrain
             case EnemyState.Alerted:
                 body.Stop();
                 body.SetAiming(true);
+                returnedFire = false;
+                settleLeft = Timings.AimSettleTime * 0.5f;
+                StartBurst();
                 break;
             case EnemyState.MoveToCover:
             case EnemyState.Flank:
@@ -459,7 +503,7 @@ public sealed class EnemyBrain
                 body.SetAiming(true);
                 if (hasCover && !cover.IsLow)
                 {
-                    body.MoveTo(cover.PeekPosition, run: false);
+                    body.MoveTo(cover.PeekPosition, run: true);
                 }
                 else
                 {

@@ -12,6 +12,15 @@ public sealed class EnemyTimings
     /// <summary>From first noticing the player to the first move.</summary>
     public float ReactionTime { get; set; } = 0.55f;
 
+    /// <summary>Longest an enemy caught in the open stands to return fire before it runs for cover.</summary>
+    public float ReturnFireTime { get; set; } = 1.4f;
+
+    /// <summary>Farthest a player may be for an enemy caught in the open to stand and return fire, metres.</summary>
+    public float ReturnFireRange { get; set; } = 24f;
+
+    /// <summary>How long an enemy stays at a cover spot the player can see into before it moves.</summary>
+    public float ExposedLimit { get; set; } = 0.8f;
+
     /// <summary>Wait at each patrol point.</summary>
     public float PatrolPause { get; set; } = 2.5f;
 

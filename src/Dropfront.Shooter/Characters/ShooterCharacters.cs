@@ -12,7 +12,7 @@ namespace Dropfront.Shooter.Characters;
 public static class ShooterCharacters
 {
     /// <summary>Damage factor of enemy weapons: a fair fight lets the player take about a dozen hits.</summary>
-    public const float EnemyDamageFactor = 0.38f;
+    public const float EnemyDamageFactor = 0.3f;
 
     /// <summary>
     /// An enemy soldier on layer 10 at <paramref name="position"/>, facing <paramref name="yawDegrees"/>

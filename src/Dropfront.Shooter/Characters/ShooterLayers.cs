@@ -30,9 +30,12 @@ public static class ShooterLayers
     /// <summary>Bit mask of one layer.</summary>
     public static int MaskOf(int layer) => 1 << layer;
 
-    /// <summary>What a shot can hit: everything except effects, corpses and ignored objects, and the shooter's own layer.</summary>
+    /// <summary>
+    /// What a shot can hit: everything except effects, corpses and ignored objects, and the shooter's own side's
+    /// layer (no friendly fire). A shooter on the level's own layer still hits the level.
+    /// </summary>
     public static int ShotMask(int shooterLayer) =>
-        ~(MaskOf(IgnoreRaycast) | MaskOf(Effects) | MaskOf(Dead) | MaskOf(shooterLayer));
+        ~(MaskOf(IgnoreRaycast) | MaskOf(Effects) | MaskOf(Dead) | (shooterLayer == Default ? 0 : MaskOf(shooterLayer)));
 
     /// <summary>What blocks sight and cameras: level geometry only (characters do not hide each other).</summary>
     public static int WorldMask => ~(MaskOf(IgnoreRaycast) | MaskOf(Effects) | MaskOf(Dead) | MaskOf(Player) | MaskOf(Enemy));

@@ -6,8 +6,11 @@ public enum EffectMotion
     /// <summary>Stays as spawned until it is put away.</summary>
     None,
 
-    /// <summary>Thins out across its length (tracers): X and Y scale fall to 0.</summary>
+    /// <summary>Thins out across its length: X and Y scale fall to 0.</summary>
     Thin,
+
+    /// <summary>A streak flying from its start to its end point over its life (tracers).</summary>
+    Streak,
 
     /// <summary>Puffs up, then shrinks away (dust, sparks, splashes).</summary>
     Burst,

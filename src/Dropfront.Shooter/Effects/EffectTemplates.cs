@@ -31,12 +31,12 @@ public static class EffectTemplates
         return Make(name, MeshFactory.Merge(parts, name), material, lifetime, EffectMotion.Burst);
     }
 
-    /// <summary>The tracer: a thin glowing bar one unit long along −Z, stretched between muzzle and hit.</summary>
+    /// <summary>The tracer: a thin glowing bar one unit long along −Z, scaled to a streak that flies along the shot.</summary>
     public static GameObject Tracer(Color color)
     {
         var mesh = MeshFactory.Box(new Vector3(1f, 1f, 1f));
         var material = new Material("Tracer", color) { Unlit = true, IgnoreFog = true };
-        return Make("Tracer", mesh, material, 0.07f, EffectMotion.Thin);
+        return Make("Tracer", mesh, material, 0.07f, EffectMotion.Streak);
     }
 
     /// <summary>The muzzle flash: crossed blades of light around a bright core, pointing along −Z.</summary>

@@ -82,11 +82,14 @@ public sealed class ShotEffects : IFrameSystem
             template = enemyTracer is { IsDestroyed: false } ? enemyTracer : enemyTracer = Adopt(EffectTemplates.Tracer(new Color(1f, 0.45f, 0.3f)));
         }
 
-        // Only the far part of the shot shows: a tracer starting at the muzzle hides the target.
-        var start = from + (line * (MathF.Min(1.2f, length * 0.3f) / length));
-        var shown = to - start;
-        SpawnDetached(template, (start + to) * 0.5f, MathUtil.LookRotation(shown, Vector3.UnitY), new Vector3(0.025f, 0.025f, shown.Length()), -1f, out var entry);
-        live.Add(entry);
+        // A short streak that flies the length of the shot, quick enough to read as a bullet.
+        var streak = MathF.Min(5f, length * 0.4f);
+        var life = Math.Clamp(length / 450f, 0.04f, 0.22f);
+        var dir = line / length;
+        var from0 = from + (dir * (streak * 0.5f));
+        var to0 = to - (dir * (streak * 0.5f));
+        SpawnDetached(template, from0, MathUtil.LookRotation(dir, Vector3.UnitY), new Vector3(0.012f, 0.012f, streak), life, out var entry);
+        live.Add(entry with { From = from0, To = to0 });
     }
 
     /// <summary>The flash at a muzzle, pointing where the barrel points.</summary>
@@ -195,6 +198,9 @@ public sealed class ShotEffects : IFrameSystem
                 var k = 1f - t;
                 e.Instance.Transform.LocalScale = new Vector3(s.X * k, s.Y * k, s.Z);
                 break;
+            case EffectMotion.Streak:
+                e.Instance.Transform.Position = Vector3.Lerp(e.From, e.To, t);
+                break;
             case EffectMotion.Burst:
                 e.Instance.Transform.LocalScale = s * ((0.35f + (1.1f * MathF.Sqrt(t))) * (1f - (t * t)));
                 break;
@@ -233,7 +239,7 @@ public sealed class ShotEffects : IFrameSystem
         t.Rotation = rotation;
         t.LocalScale = scale ?? template.Transform.LocalScale;
         go.SetActive(true);
-        entry = new Live(go, template, Time.TimeAsDouble, lifetime > 0f ? lifetime : settings?.Lifetime ?? 0.5f, settings?.Motion ?? EffectMotion.None, t.LocalScale);
+        entry = new Live(go, template, Time.TimeAsDouble, lifetime > 0f ? lifetime : settings?.Lifetime ?? 0.5f, settings?.Motion ?? EffectMotion.None, t.LocalScale, position, position);
         return go;
     }
 
@@ -278,5 +284,5 @@ public sealed class ShotEffects : IFrameSystem
         return templatesRoot;
     }
 
-    private readonly record struct Live(GameObject Instance, GameObject Template, double Born, float Lifetime, EffectMotion Motion, Vector3 StartScale);
+    private readonly record struct Live(GameObject Instance, GameObject Template, double Born, float Lifetime, EffectMotion Motion, Vector3 StartScale, Vector3 From, Vector3 To);
 }

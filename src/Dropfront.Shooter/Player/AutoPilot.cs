@@ -13,18 +13,22 @@ namespace Dropfront.Shooter.Player;
 public sealed class AutoPilot : IPlayerCommandSource
 {
     /// <summary>Fastest turn of the view, degrees per second.</summary>
-    public float TurnRate { get; set; } = 260f;
+    public float TurnRate { get; set; } = 170f;
 
     /// <summary>How far enemies are looked for, metres.</summary>
     public float Range { get; set; } = 70f;
 
     /// <summary>Fire when the aim is within this many degrees of the target.</summary>
-    public float FireCone { get; set; } = 2.5f;
+    public float FireCone { get; set; } = 1.6f;
+
+    /// <summary>Seconds between seeing a new enemy and opening fire on it (a person's reaction).</summary>
+    public float ReactionTime { get; set; } = 0.45f;
 
     /// <summary>The enemy currently engaged.</summary>
     public CharacterHealth? Target { get; private set; }
 
     private float retarget;
+    private float onTarget;
 
     /// <inheritdoc />
     public void Read(PlayerController player, float dt, ref PlayerCommands c)
@@ -40,7 +44,13 @@ public sealed class AutoPilot : IPlayerCommandSource
         if (retarget <= 0f || Target is not { IsAlive: true })
         {
             retarget = 0.25f;
-            Target = FindTarget(player, motor, out _);
+            var found = FindTarget(player, motor, out _);
+            if (found != Target)
+            {
+                onTarget = 0f;
+            }
+
+            Target = found;
         }
 
         var eye = motor.EyePosition;
@@ -59,7 +69,11 @@ public sealed class AutoPilot : IPlayerCommandSource
 
         var chest = target.GetComponent<CharacterMotor>()?.ChestPosition ?? target.Transform.Position + new Vector3(0f, 1.2f, 0f);
         var to = chest - eye;
-        var error = TurnTowards(player, to, dt, ref c);
+
+        // The crosshair is the camera's line, not the eyes': turn so that the camera looks at the target.
+        var view = player.HasViewOrigin ? chest - player.ViewOrigin : to;
+        var error = TurnTowards(player, view, dt, ref c);
+        onTarget += dt;
         var distance = to.Length();
         c.Aim = distance > 12f;
         var gun = motor.HeldGun;
@@ -70,7 +84,7 @@ public sealed class AutoPilot : IPlayerCommandSource
         else
         {
             // Semi-automatic weapons need the trigger released between shots.
-            c.Fire = error < FireCone && (gun?.Data.Automatic == true || (Time.FrameCount & 1) == 0);
+            c.Fire = onTarget >= ReactionTime && error < FireCone && (gun?.Data.Automatic == true || (Time.FrameCount & 1) == 0);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.UI;
@@ -32,7 +33,11 @@ public sealed class DeviceCommands : IPlayerCommandSource
     /// <summary>Degrees of turn per second with the right stick fully over at sensitivity 1.</summary>
     public const float StickDegreesPerSecond = 160f;
 
+    /// <summary>Largest mouse motion taken in one frame, pixels (a pointer warp when the pointer is captured is no look).</summary>
+    public const float MaxMouseStep = 2500f;
+
     private bool scopeRequested;
+    private bool wasLocked;
 
     /// <summary>Asks for a scope toggle in the next read (the on-screen scope button calls this).</summary>
     public void RequestScopeToggle() => scopeRequested = true;
@@ -45,7 +50,17 @@ public sealed class DeviceCommands : IPlayerCommandSource
 
         var sensitivity = player.LookSensitivity;
         var mouse = Input.MouseDelta;
-        if (Application.CursorLocked || player.LookWithoutCursorLock)
+        var locked = Application.CursorLocked;
+
+        // Capturing the pointer warps it to the middle of the window: that frame's motion is not the player's.
+        var justLocked = locked && !wasLocked;
+        wasLocked = locked;
+        if (mouse.Length() > MaxMouseStep)
+        {
+            mouse = Vector2.Zero;
+        }
+
+        if ((locked && !justLocked) || player.LookWithoutCursorLock)
         {
             c.Look.X += mouse.X * MouseDegreesPerPixel * sensitivity;
             c.Look.Y += mouse.Y * MouseDegreesPerPixel * sensitivity * (player.InvertLook ? -1f : 1f);

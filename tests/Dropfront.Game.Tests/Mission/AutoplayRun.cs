@@ -31,7 +31,7 @@ internal static class AutoplayRun
             var health = gm.Playerobj.GetComponent<Shooter.Characters.CharacterHealth>();
             return new Outcome(
                 mission,
-                gameplaymanager.missionCompleteFlag && gm.missionIsComplete,
+                gameplaymanager.missionCompleteFlag && gm.missionIsComplete && health is { IsAlive: true },
                 gm.missionIsComplete && !gameplaymanager.missionCompleteFlag,
                 Time.GameTime,
                 clock.Elapsed.TotalSeconds,

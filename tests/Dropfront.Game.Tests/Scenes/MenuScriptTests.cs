@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Scenes;
+using Dropfront.Game.Tests.Support;
 
 namespace Dropfront.Game.Tests.Scenes;
 
@@ -26,7 +27,7 @@ public sealed class MenuScriptTests : IDisposable
         var output = new StringWriter();
         var options = new ScenarioOptions { Output = output, Host = new RecordingHost() };
 
-        var exit = ScenarioRunner.Run(Path.Combine(ScenariosFolder, "menu", script), options);
+        var exit = ScenarioRunner.Run(Path.Combine(ScenarioScripts.Folder, "menu", script), options);
 
         Assert.True(exit == 0, output.ToString());
     }
@@ -35,22 +36,5 @@ public sealed class MenuScriptTests : IDisposable
     {
         SceneManager.ClearRegistry();
         PlayerPrefs.Store = previousStore;
-    }
-
-    private static string ScenariosFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "scenarios");
-                if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Dropfront.slnx")))
-                {
-                    return candidate;
-                }
-            }
-
-            throw new DirectoryNotFoundException("the scenarios folder was not found above " + AppContext.BaseDirectory);
-        }
     }
 }

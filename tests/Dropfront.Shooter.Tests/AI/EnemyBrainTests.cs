@@ -19,7 +19,7 @@ public class EnemyBrainTests
     }
 
     [Fact]
-    public void SightAlertsAlliesThenTheEnemyTakesCoverAfterItsReactionTime()
+    public void SightAlertsAlliesThenTheEnemyReturnsFireAndTakesCover()
     {
         body.CoverToGive = new CoverSpot(new Vector3(2f, 0f, -3f), new Vector3(2f, 0f, -3f), IsLow: true);
         brain.Tick(Dt, Seen);
@@ -28,9 +28,20 @@ public class EnemyBrainTests
 
         Run(brain.Timings.ReactionTime - (2 * Dt), Seen);
         Assert.Equal(EnemyState.Alerted, brain.State);
-        Run(3 * Dt, Seen);
-        Assert.Equal(EnemyState.InCover, brain.State);
+        Assert.Empty(body.Shots);
+
+        // Caught in the open: one burst back, then off to cover.
+        RunUntil(EnemyState.InCover, Seen, brain.Timings.ReturnFireTime + 1f);
+        Assert.InRange(body.Shots.Count, brain.Timings.BurstMin, brain.Timings.BurstMax);
         Assert.True(body.Crouched);
+    }
+
+    [Fact]
+    public void ShotFromOutOfSightItRunsForCoverWithoutFiring()
+    {
+        body.CoverToGive = new CoverSpot(new Vector3(2f, 0f, -3f), new Vector3(2f, 0f, -3f), IsLow: true);
+        brain.NotifyShot(new Vector3(0f, 0f, 30f));
+        RunUntil(EnemyState.InCover, Unseen, brain.Timings.ReactionTime + 0.2f);
         Assert.Empty(body.Shots);
     }
 
@@ -39,21 +50,38 @@ public class EnemyBrainTests
     {
         body.CoverToGive = new CoverSpot(Vector3.Zero, Vector3.Zero, IsLow: true);
         RunUntil(EnemyState.Peek, Seen, 10f);
+        var before = body.Shots.Count;
         Assert.False(body.Crouched);
         Assert.True(body.Aiming);
         Run(brain.Timings.AimSettleTime - Dt, Seen);
-        Assert.Empty(body.Shots);
+        Assert.Equal(before, body.Shots.Count);
 
         // With a gun always ready, one burst fires a shot a frame, then pauses.
         Run((brain.Timings.BurstMax + 1) * Dt, Seen);
-        Assert.InRange(body.Shots.Count, brain.Timings.BurstMin, brain.Timings.BurstMax);
-        var firstBurst = body.Shots.Count;
+        var firstBurst = body.Shots.Count - before;
+        Assert.InRange(firstBurst, brain.Timings.BurstMin, brain.Timings.BurstMax);
         Run(brain.Timings.BurstPause - (brain.Timings.BurstMax * Dt), Seen);
-        Assert.Equal(firstBurst, body.Shots.Count);
+        Assert.Equal(before + firstBurst, body.Shots.Count);
 
         RunUntil(EnemyState.InCover, Seen, brain.Timings.PeekTime + 0.1f);
         Assert.True(body.Crouched);
-        Assert.True(body.Shots.Count > firstBurst);
+        Assert.True(body.Shots.Count > before + firstBurst);
+    }
+
+    [Fact]
+    public void ACoverSpotThePlayerCanSeeIntoIsLeft()
+    {
+        body.CoverToGive = new CoverSpot(Vector3.Zero, new Vector3(1.3f, 0f, 0f), IsLow: false);
+        RunUntil(EnemyState.InCover, Seen, 5f);
+        var exposed = Seen with { Exposed = true };
+        Run(brain.Timings.ExposedLimit - (3 * Dt), exposed);
+        Assert.Equal(EnemyState.InCover, brain.State);
+
+        var next = new CoverSpot(new Vector3(-6f, 0f, 2f), new Vector3(-6f, 0f, 2f), IsLow: true);
+        body.CoverToGive = next;
+        Run(4 * Dt, exposed);
+        Assert.Equal(next, brain.Cover);
+        Assert.Equal(next.Position, body.Destination);
     }
 
     [Fact]
@@ -149,7 +177,7 @@ public class EnemyBrainTests
     }
 
     [Theory]
-    [InlineData(5f, 0.8f, 1f)]
+    [InlineData(5f, 0.6f, 1f)]
     [InlineData(15f, 0.12f, 0.4f)]
     [InlineData(40f, 0f, 0.12f)]
     public void HitChanceFallsWithDistance(float distance, float min, float max)

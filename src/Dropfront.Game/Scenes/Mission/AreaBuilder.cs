@@ -187,6 +187,12 @@ internal sealed class AreaBuilder
         }
     }
 
+    /// <summary>Bakes the autoplay player's walking grid of this area from everything built so far.</summary>
+    public void BakeNavigation()
+    {
+        kit.Root.GameObject.AddComponent<Dropfront.Game.Autoplay.NavGrid>().Bake(PlayHalf, kit.WalkBlocks, 0.45f);
+    }
+
     /// <summary>An enemy zone round <paramref name="c"/>: spots on a ring, clear of walls and boxes.</summary>
     public void Zone(Vector2 c, float height = 0f)
     {

@@ -19,6 +19,9 @@ public sealed class EnemySquad : Behaviour
     /// <summary>Aim error factor of the squad (1 is the framework's standard soldier).</summary>
     public float AimError = 1f;
 
+    /// <summary>What the squad's hits do, as a factor of their weapons' damage.</summary>
+    public float DamageFactor = ShooterCharacters.EnemyDamageFactor;
+
     /// <summary>The point the squad watches (where the player comes from).</summary>
     public Vector3 Watch;
 
@@ -37,6 +40,11 @@ public sealed class EnemySquad : Behaviour
             var weapon = Weapons.Count == 0 ? 3 : Weapons[i % Weapons.Count];
             var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
             ai.AimErrorFactor = AimError;
+            if (ai.GetComponent<CharacterMotor>()?.HeldGun is { } gun)
+            {
+                gun.DamageMultiplier = DamageFactor;
+            }
+
             var side = Vector3.Normalize(new Vector3(to.Z, 0f, -to.X) + new Vector3(0.001f, 0f, 0f));
             ai.PatrolPoints.Add(spot + (side * 3f));
             ai.PatrolPoints.Add(spot - (side * 3f));

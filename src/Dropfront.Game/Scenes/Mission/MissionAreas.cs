@@ -30,6 +30,7 @@ internal static class MissionAreas
         a.Zone(new Vector2(-2f, -28f));
         a.Plan.Starts.Add(new Vector3(0f, 0f, 40f));
         a.Scenery(150, 30, new[] { new Vector2(0f, -30f), new Vector2(0f, 40f), new Vector2(0f, 5f) }, 28f);
+        a.BakeNavigation();
         return a.Plan;
     }
 
@@ -78,6 +79,7 @@ internal static class MissionAreas
         a.Plan.Starts.Add(new Vector3(-40f, 0f, -70f));
         a.Plan.Starts.Add(new Vector3(0f, 8.05f, 72f));
         a.Scenery(170, 34, new[] { new Vector2(0f, -40f), new Vector2(0f, 48f), new Vector2(52f, 20f), new Vector2(-52f, 18f), new Vector2(-40f, -70f), new Vector2(0f, 10f) }, 14f);
+        a.BakeNavigation();
         return a.Plan;
     }
 
@@ -138,6 +140,7 @@ internal static class MissionAreas
         a.Plan.Starts.Add(new Vector3(75f, 0f, -75f));
         a.Plan.Starts.Add(new Vector3(-75f, 0f, 75f));
         a.Scenery(120, 40, new[] { new Vector2(0f, 0f), new Vector2(0f, 88f), new Vector2(85f, 0f), new Vector2(0f, -88f), new Vector2(-85f, 0f), new Vector2(75f, 75f), new Vector2(-75f, -75f), new Vector2(75f, -75f), new Vector2(-75f, 75f) }, 12f);
+        a.BakeNavigation();
         return a.Plan;
     }
 }

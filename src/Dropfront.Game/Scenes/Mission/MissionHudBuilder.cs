@@ -3,9 +3,11 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Hud;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Game.Scenes.Mission;
 
@@ -34,17 +36,17 @@ internal static class MissionHudBuilder
         hud.Player = player.Controller;
         hud.Rig = rig.GameObject;
 
-        // Crosshair.
-        var cross = HudKit.Node(t, "Crosshair", Middle, Middle, Vector2.Zero, new Vector2(34f));
-        hud.CrosshairImage = HudKit.Picture(cross, HudKit.RingSprite, Color.White);
+        // Enemy bars and arrows under everything else, then the framework's crosshair.
+        EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
+        Crosshair.Create(t, player.Controller);
 
         // Combat overlay.
         var shooting = HudKit.Fill(t, "ShootingUI");
         shooting.AddComponent<MouseLock>();
         var st = shooting.Transform;
         HudKit.Stick(st, "MoveStick", "Horizontal", "Vertical", BottomLeft, new Vector2(170f, 170f), 220f);
-        HudKit.KeyButton(st, "FireButton", "FIRE", KeyCode.Mouse0, BottomRight, new Vector2(-150f, 150f), 150f);
-        HudKit.KeyButton(st, "AimButton", "AIM", KeyCode.Mouse1, BottomRight, new Vector2(-300f, 110f), 100f);
+        HudKit.KeyButton(st, "FireButton", "FIRE", TouchControls.FireKey, BottomRight, new Vector2(-150f, 150f), 150f);
+        HudKit.KeyButton(st, "AimButton", "AIM", TouchControls.AimKey, BottomRight, new Vector2(-300f, 110f), 100f);
         HudKit.KeyButton(st, "ReloadButton", "RELOAD", KeyCode.R, BottomRight, new Vector2(-110f, 320f), 90f);
         var scope = HudKit.Node(st, "ScopeButton", BottomRight, Middle, new Vector2(-260f, 260f), new Vector2(96f), active: false);
         var scopeFace = HudKit.Picture(scope, HudKit.CircleSprite, HudKit.Control, raycast: true);

@@ -33,8 +33,12 @@ public sealed class MissionScene : ISceneBuilder
     /// <inheritdoc />
     public string Name => "Mission";
 
-    /// <summary>Registers the scene with the scene manager.</summary>
-    public static void Register() => SceneManager.Register(BuildIndex, Builder);
+    /// <summary>Registers the scene with the scene manager, and the autoplay player with the scenario driver.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(BuildIndex, Builder);
+        AutoplayPlayer.InstallHook();
+    }
 
     /// <inheritdoc />
     public IEnumerable<float> Build()
@@ -72,6 +76,10 @@ public sealed class MissionScene : ISceneBuilder
             (inventory, weapons) => inventory.weaponsRef = new List<GameObject>(weapons),
             activate: false);
         player.Root.AddComponent<CharacterCostumTask>();
+
+        // A soldier who breaks off the fight gets back on his feet quickly: pistol missions stay winnable.
+        player.Health.RegenerationDelay = 4f;
+        player.Health.RegenerationPerSecond = 10f;
         var camera = ShooterCamera.Create(player.Controller);
         camera.GameObject.SetActive(false);
         yield return 0.75f;
@@ -186,6 +194,7 @@ public sealed class MissionScene : ISceneBuilder
             stage.SetActive(false);
             var squad = stage.AddComponent<EnemySquad>();
             squad.AimError = spec.AimError;
+            squad.DamageFactor = spec.DamageFactor;
             squad.Weapons.AddRange(spec.EnemyWeapons);
             squad.Watch = start;
             var zone = zones[s % zones.Count];

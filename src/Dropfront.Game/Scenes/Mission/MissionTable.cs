@@ -2,7 +2,7 @@ namespace Dropfront.Game.Scenes.Mission;
 
 /// <summary>
 /// The twenty missions. Targets rise by one kill a mission (4 in mission 0, 23 in mission 19) and the
-/// stages from two to six; later missions bring more rifles and steadier aim. Mission 5 is fought from the
+/// stages from two to eight (never more than three soldiers a stage); later missions bring more rifles and steadier aim. Mission 5 is fought from the
 /// sniper's rock with the sniper rifle.
 /// </summary>
 internal static class MissionTable
@@ -46,7 +46,7 @@ internal static class MissionTable
         for (var m = 0; m < Count; m++)
         {
             var target = 4 + m;
-            var stages = Math.Min(6, 2 + (m / 4));
+            var stages = Math.Max(2, (target + 2) / 3);
             var sizes = new int[stages];
             for (var s = 0; s < stages; s++)
             {
@@ -58,14 +58,23 @@ internal static class MissionTable
             var start = m == 0 ? 0 : m == SniperMission ? 4 : m <= 5 ? (m - 1) % 4 : (m - 6) % 8;
             int[] weapons = m switch
             {
+                // No shotguns, machine guns or battle rifles among them: at pistol range those end a fight in a second.
                 < 3 => new[] { 0, 1 },
-                < 6 => new[] { 1, 3, 0 },
-                < 10 => new[] { 3, 1, 2 },
-                < 15 => new[] { 3, 4, 1, 5 },
-                _ => new[] { 3, 5, 4, 1 },
+                < 6 => new[] { 1, 0, 3 },
+                < 10 => new[] { 3, 1, 0 },
+                < 15 => new[] { 3, 1, 0 },
+                _ => new[] { 3, 1, 3, 0 },
             };
-            var aim = 1.9f - (m * 0.045f);
-            list[m] = new MissionSpec(m, area, start, sizes, weapons, aim, Briefings[m]);
+            var aim = 3f - (m * 0.07f);
+            var damage = 0.1f + (m * 0.005f);
+            if (m == SniperMission)
+            {
+                // The rock is out of the camp's rifle range: the camp has to come out to fight.
+                weapons = new[] { 0, 1 };
+                aim = 2.6f;
+            }
+
+            list[m] = new MissionSpec(m, area, start, sizes, weapons, aim, damage, Briefings[m]);
         }
 
         return list;

@@ -14,6 +14,7 @@ internal sealed class WorldKit
 {
     private static readonly Mesh UnitBox = MeshFactory.Box(1f);
     private readonly List<(Vector2 Min, Vector2 Max)> footprints = new();
+    private readonly List<(Vector2 Min, Vector2 Max)> walkBlocks = new();
     private readonly List<CoverPiece> cover = new();
 
     public WorldKit(Transform root, WorldMaterials materials)
@@ -27,6 +28,9 @@ internal sealed class WorldKit
     public WorldMaterials M { get; }
 
     public IReadOnlyList<CoverPiece> Cover => cover;
+
+    /// <summary>What keeps walkers out: every solid piece (a house's inside stays walkable through its door).</summary>
+    public IReadOnlyList<(Vector2 Min, Vector2 Max)> WalkBlocks => walkBlocks;
 
     /// <summary>A static block with a box collider, rotated about the vertical axis.</summary>
     public GameObject Block(string name, Vector3 center, Vector3 size, Material material, Surface surface, float yaw = 0f, Transform? parent = null, bool collide = true)
@@ -83,7 +87,7 @@ internal sealed class WorldKit
         var t = group.Transform;
         const float W = 0.4f;
         var h = size.Y;
-        var door = 1.8f;
+        var door = 2.4f;
         var side = (size.X - door) / 2f;
         Vector3 P(float x, float y, float z) => t.TransformPoint(new Vector3(x, y, z));
 
@@ -99,7 +103,7 @@ internal sealed class WorldKit
         Block(name + " window R", P(size.X / 2f + 0.03f, h * 0.55f, 0f), new Vector3(0.06f, 0.9f, 1.4f), M.Glass, Surface.Glass, yaw, t, collide: false);
 
         // The whole house keeps enemy spots out, door or not.
-        AddFootprint(at, size + new Vector3(1f, 0f, 1f), yaw);
+        AddFootprint(at, size + new Vector3(1f, 0f, 1f), yaw, walk: false);
     }
 
     /// <summary>A straight wall from <paramref name="a"/> to <paramref name="b"/> (on the ground).</summary>
@@ -160,13 +164,18 @@ internal sealed class WorldKit
         return true;
     }
 
-    private void AddFootprint(Vector3 center, Vector3 size, float yaw)
+    private void AddFootprint(Vector3 center, Vector3 size, float yaw, bool walk = true)
     {
         var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
         var ex = Vector3.Transform(new Vector3(size.X / 2f, 0f, 0f), rot);
         var ez = Vector3.Transform(new Vector3(0f, 0f, size.Z / 2f), rot);
         var hx = MathF.Abs(ex.X) + MathF.Abs(ez.X);
         var hz = MathF.Abs(ex.Z) + MathF.Abs(ez.Z);
-        footprints.Add((new Vector2(center.X - hx, center.Z - hz), new Vector2(center.X + hx, center.Z + hz)));
+        var box = (new Vector2(center.X - hx, center.Z - hz), new Vector2(center.X + hx, center.Z + hz));
+        footprints.Add(box);
+        if (walk && center.Y - (size.Y / 2f) < 1.6f)
+        {
+            walkBlocks.Add(box);
+        }
     }
 }

@@ -1,0 +1,209 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+
+namespace Dropfront.Game.Autoplay;
+
+/// <summary>
+/// A walkable-ground grid of one battle area (1 m cells, obstacles grown by the body's clearance), and
+/// shortest paths over it, so that the autoplay player walks round walls and through gates instead of into them.
+/// </summary>
+public sealed class NavGrid : Behaviour
+{
+    /// <summary>Cell size, metres.</summary>
+    public const float Cell = 1f;
+
+    [NotCopied]
+    private bool[] blocked = Array.Empty<bool>();
+    [NotCopied]
+    private int size;
+    [NotCopied]
+    private float half;
+    [NotCopied]
+    private int[] cameFrom = Array.Empty<int>();
+    [NotCopied]
+    private float[] cost = Array.Empty<float>();
+    [NotCopied]
+    private readonly PriorityQueue<int, float> open = new();
+
+    /// <summary>The grid of the area the point is in, if an active area has one.</summary>
+    public static NavGrid? Active()
+    {
+        var grids = new List<NavGrid>();
+        GameObject.FindAll(grids);
+        return grids.Count > 0 ? grids[0] : null;
+    }
+
+    /// <summary>Lays the grid over a square of half-side <paramref name="halfSide"/> and blocks the given footprints, grown by <paramref name="clearance"/>.</summary>
+    public void Bake(float halfSide, IEnumerable<(Vector2 Min, Vector2 Max)> footprints, float clearance)
+    {
+        half = halfSide;
+        size = (int)MathF.Ceiling(2f * halfSide / Cell);
+        blocked = new bool[size * size];
+        cameFrom = new int[size * size];
+        cost = new float[size * size];
+        foreach (var (min, max) in footprints)
+        {
+            var x0 = CellOf(min.X - clearance);
+            var x1 = CellOf(max.X + clearance);
+            var z0 = CellOf(min.Y - clearance);
+            var z1 = CellOf(max.Y + clearance);
+            for (var z = Math.Max(0, z0); z <= Math.Min(size - 1, z1); z++)
+            {
+                for (var x = Math.Max(0, x0); x <= Math.Min(size - 1, x1); x++)
+                {
+                    blocked[(z * size) + x] = true;
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the ground at <paramref name="p"/> can be walked on.</summary>
+    public bool IsFree(Vector3 p)
+    {
+        var x = CellOf(p.X);
+        var z = CellOf(p.Z);
+        return x >= 0 && z >= 0 && x < size && z < size && !blocked[(z * size) + x];
+    }
+
+    /// <summary>
+    /// The point to walk to next on the way from <paramref name="from"/> to <paramref name="to"/>: the furthest
+    /// point along the shortest path that can be walked to in a straight line. False when there is no path.
+    /// </summary>
+    public bool NextWaypoint(Vector3 from, Vector3 to, out Vector3 waypoint)
+    {
+        waypoint = to;
+        if (size == 0)
+        {
+            return false;
+        }
+
+        var start = Nearest(from);
+        var goal = Nearest(to);
+        if (start < 0 || goal < 0)
+        {
+            return false;
+        }
+
+        if (!Search(start, goal))
+        {
+            return false;
+        }
+
+        // Walk back from the goal, remembering the furthest cell still in a straight line from the start.
+        var best = goal;
+        for (var c = goal; c != start; c = cameFrom[c])
+        {
+            if (Straight(start, c))
+            {
+                best = c;
+            }
+        }
+
+        waypoint = best == goal ? to : Centre(best);
+        return true;
+    }
+
+    private int CellOf(float v) => (int)MathF.Floor((v + half) / Cell);
+
+    private Vector3 Centre(int c) => new(((c % size) + 0.5f) * Cell - half, 0f, ((c / size) + 0.5f) * Cell - half);
+
+    private int Nearest(Vector3 p)
+    {
+        var x = Math.Clamp(CellOf(p.X), 0, size - 1);
+        var z = Math.Clamp(CellOf(p.Z), 0, size - 1);
+        for (var r = 0; r < 6; r++)
+        {
+            for (var dz = -r; dz <= r; dz++)
+            {
+                for (var dx = -r; dx <= r; dx++)
+                {
+                    var cx = x + dx;
+                    var cz = z + dz;
+                    if (cx >= 0 && cz >= 0 && cx < size && cz < size && !blocked[(cz * size) + cx])
+                    {
+                        return (cz * size) + cx;
+                    }
+                }
+            }
+        }
+
+        return -1;
+    }
+
+    private bool Search(int start, int goal)
+    {
+        Array.Fill(cost, float.MaxValue);
+        open.Clear();
+        cost[start] = 0f;
+        cameFrom[start] = start;
+        open.Enqueue(start, 0f);
+        var gx = goal % size;
+        var gz = goal / size;
+        while (open.TryDequeue(out var c, out _))
+        {
+            if (c == goal)
+            {
+                return true;
+            }
+
+            var cx = c % size;
+            var cz = c / size;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0)
+                    {
+                        continue;
+                    }
+
+                    var nx = cx + dx;
+                    var nz = cz + dz;
+                    if (nx < 0 || nz < 0 || nx >= size || nz >= size)
+                    {
+                        continue;
+                    }
+
+                    var n = (nz * size) + nx;
+                    if (blocked[n] || (dx != 0 && dz != 0 && (blocked[(cz * size) + nx] || blocked[(nz * size) + cx])))
+                    {
+                        continue;
+                    }
+
+                    var step = dx != 0 && dz != 0 ? 1.4142f : 1f;
+                    var g = cost[c] + step;
+                    if (g < cost[n])
+                    {
+                        cost[n] = g;
+                        cameFrom[n] = c;
+                        var h = MathF.Sqrt(((nx - gx) * (nx - gx)) + ((nz - gz) * (nz - gz)));
+                        open.Enqueue(n, g + h);
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private bool Straight(int a, int b)
+    {
+        var ax = (a % size) + 0.5f;
+        var az = (a / size) + 0.5f;
+        var bx = (b % size) + 0.5f;
+        var bz = (b / size) + 0.5f;
+        var steps = (int)MathF.Ceiling(MathF.Max(MathF.Abs(bx - ax), MathF.Abs(bz - az)) * 2f);
+        for (var i = 1; i <= steps; i++)
+        {
+            var t = i / (float)steps;
+            var x = (int)(ax + ((bx - ax) * t));
+            var z = (int)(az + ((bz - az) * t));
+            if (blocked[(z * size) + x])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

@@ -1,0 +1,79 @@
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
+using Dropfront.Engine.Hosting;
+using Dropfront.Engine.Storage;
+using Dropfront.Engine.UI;
+using Dropfront.Game.Autoplay;
+using Dropfront.Game.Menu;
+using Dropfront.Game.Mission;
+using Dropfront.Game.Scenes;
+using Dropfront.Game.Scenes.Mission;
+using Dropfront.Shooter.Hud;
+
+namespace Dropfront.Reliability.Tests.Support;
+
+/// <summary>
+/// The real game, headless, in this process: both scenes registered, a recording host, cleared class-wide
+/// flags, the given store (an in-memory one by default) and a fresh run at fixed 1/60 s frames.
+/// </summary>
+public sealed class GameHarness
+{
+    public GameHarness(IPreferenceStore? store = null)
+    {
+        ResetClassFlags();
+        PlayerPrefs.Store = store ?? new MemoryPreferenceStore();
+        Host = new RecordingHost();
+        HostActivity.Current = Host;
+        Log.Capture.Clear();
+        GameScenes.RegisterAll();
+        MissionScene.Register();
+        Loop = new HeadlessHost();
+    }
+
+    public RecordingHost Host { get; }
+
+    public HeadlessHost Loop { get; }
+
+    /// <summary>The class-wide flags live for the whole process; a new run starts them as a new app would.</summary>
+    public static void ResetClassFlags()
+    {
+        gameplaymanager.missionCompleteFlag = false;
+        gameplaymanager.missionFailedFlag = false;
+        gameplaymanager.landingFlag = false;
+        MissionManager.enimiesKilled = 0;
+        Crosshair.GameComplete = false;
+        Crosshair.targetSetNow = false;
+        MainUtill.PlayBuySound = false;
+        MainUtill.RefreshAllTxt = false;
+        AutoplayPlayer.SetPlaying(false);
+    }
+
+    /// <summary>Boots the menu and runs it to its first update (the defaults pass has run).</summary>
+    public MainUtill BootMenu()
+    {
+        Loop.Boot(MenuScene.BuildIndex);
+        Loop.Step();
+        return GameObject.FindFirst<MainUtill>() ?? throw new InvalidOperationException("the menu scene has no MainUtill");
+    }
+
+    /// <summary>Clicks, where the pointer would land, the one visible control bound to the operation (and argument).</summary>
+    public static void Click(string operation, string? argument = null)
+    {
+        var button = Reachable(operation, argument)
+            ?? throw new InvalidOperationException($"no clickable control is bound to {operation} {argument}");
+        if (!UiSystem.Current.TryGetScreenCenter(button, out var centre) || !ReferenceEquals(UiSystem.Current.HandlerAt(centre), button))
+        {
+            throw new InvalidOperationException($"the control bound to {operation} {argument} is covered");
+        }
+
+        button.Click();
+    }
+
+    /// <summary>The control bound to the operation that a click would reach now, or null.</summary>
+    public static Button? Reachable(string operation, string? argument = null)
+    {
+        var buttons = new List<Button>();
+        GameObject.FindAll(buttons, includeInactive: true);
+        return buttons.FirstOrDefault(b => b.IsBoundTo(operation, argument) && UiSystem.Current.IsClickable(b));
+    }
+}

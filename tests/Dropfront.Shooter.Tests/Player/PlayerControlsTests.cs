@@ -1,0 +1,153 @@
+using System.Numerics;
+using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
+using Dropfront.Engine.Physics;
+using Dropfront.Engine.Rendering;
+using Dropfront.Shooter.Cameras;
+using Dropfront.Shooter.Characters;
+
+namespace Dropfront.Shooter.Tests.Player;
+
+public class PlayerControlsTests : ShooterWorld
+{
+    private static InjectedInput Injected => Input.Injected;
+
+    [Fact]
+    public void MovementFollowsTheViewAndSprintIsFaster()
+    {
+        var (player, _) = Setup(3);
+        Injected.HoldKey(KeyCode.W);
+        Host.RunFor(1f);
+        var run = player.Root.Transform.Position;
+        Assert.True(run.Z < -2.5f && MathF.Abs(run.X) < 0.2f, $"ran to {run}");
+
+        // Turn the view a quarter right with the mouse: W now walks along +X.
+        Injected.MoveMouseBy(new Vector2(90f / 0.12f, 0f));
+        Host.Step();
+        Assert.Equal(90f, player.Controller.LookYaw, 1f);
+        var before = player.Root.Transform.Position;
+        Injected.HoldKey(KeyCode.LeftShift);
+        Host.RunFor(1f);
+        var sprint = player.Root.Transform.Position - before;
+        Assert.True(sprint.X > run.Length() * 1.2f, $"sprinted {sprint}, ran {run}");
+        Assert.True(player.Motor.IsSprinting);
+    }
+
+    [Fact]
+    public void AimingSlowsTheLookAndRaisesTheWeapon()
+    {
+        var (player, _) = Setup(3);
+        Injected.MoveMouseBy(new Vector2(100f, 0f));
+        Host.Step();
+        var hip = player.Controller.LookYaw;
+        Injected.PressMouse(1, new Vector2(640f, 360f));
+        Host.Step();
+        Assert.True(player.Motor.IsAiming);
+        var start = player.Controller.LookYaw;
+        Injected.MoveMouseBy(new Vector2(100f, 0f));
+        Host.Step();
+        Assert.Equal(hip * player.Controller.AimSensitivityFactor, player.Controller.LookYaw - start, 2f);
+
+        Injected.ReleaseMouse(1, new Vector2(640f, 360f));
+        Host.Step();
+        Assert.False(player.Motor.IsAiming);
+    }
+
+    [Fact]
+    public void FireReloadAndCrouch()
+    {
+        var (player, _) = Setup(3);
+        var gun = player.Motor.HeldGun!;
+        Injected.PressMouse(0, new Vector2(640f, 360f));
+        Host.RunFor(0.5f);
+        Injected.ReleaseMouse(0, new Vector2(640f, 360f));
+        Host.Step();
+        Assert.InRange(gun.ShotCount, 3, 6);
+        Assert.Equal(gun.Data.MagazineSize - gun.ShotCount, gun.Ammo);
+
+        Injected.PressKey(KeyCode.R);
+        Host.Step();
+        Assert.True(gun.IsReloading);
+        Host.RunFor(gun.Data.ReloadTime + 0.1f);
+        Assert.Equal(gun.Data.MagazineSize, gun.Ammo);
+
+        Injected.PressKey(KeyCode.C);
+        Host.Step();
+        Assert.True(player.Motor.IsCrouching);
+        Assert.Equal(CharacterMotor.CrouchingHeight, player.Motor.Mover!.Height);
+        Host.Step();
+        Injected.PressKey(KeyCode.C);
+        Host.RunFor(0.1f);
+        Assert.False(player.Motor.IsCrouching);
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(3, false)]
+    public void TheScopeKeyOpensTheScopeOnlyForTheSniperRifle(int weapon, bool scoped)
+    {
+        var (player, camera) = Setup(weapon);
+        Injected.PressKey(KeyCode.V);
+        Host.Step();
+        Host.Step();
+        Assert.Equal(scoped, player.Controller.IsScoped);
+        Assert.Equal(scoped, camera.IsScoped);
+        if (scoped)
+        {
+            Assert.Equal(player.Motor.HeldGun!.Data.ScopeFieldOfView, camera.GetComponent<Camera>()!.FieldOfView);
+            Assert.True(player.Motor.IsAiming);
+            Assert.False(player.Motor.Poser!.Visible);
+        }
+
+        // The on-screen scope button does the same as the key.
+        player.Controller.ToggleScope();
+        Host.Step();
+        Assert.False(player.Controller.IsScoped);
+    }
+
+    [Fact]
+    public void TheGamepadMovesAimsAndFires()
+    {
+        var (player, _) = Setup(1);
+        Injected.SetGamepadAxis(GamepadAxis.LeftY, 1f);
+        Injected.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
+        Injected.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        Host.RunFor(0.5f);
+        Assert.True(player.Root.Transform.Position.Z < -0.5f);
+        Assert.True(player.Motor.IsAiming);
+        Assert.True(player.Motor.HeldGun!.ShotCount >= 4);
+    }
+
+    [Fact]
+    public void TheCameraComesInFrontOfAWallBehindThePlayerAndGoesBackWhenClear()
+    {
+        var (player, camera) = Setup(3);
+        Host.Step();
+        var free = camera.CurrentDistance;
+        Assert.Equal(camera.Distance, free, 2);
+
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector3(0f, 1.5f, 1.6f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.4f);
+        Host.Step();
+        Assert.True(camera.CurrentDistance < 1.4f, $"camera at {camera.CurrentDistance}");
+        Assert.True(camera.Transform.Position.Z < 1.4f, $"camera behind the wall at {camera.Transform.Position}");
+
+        wall.SetActive(false);
+        Host.RunFor(1.5f);
+        Assert.Equal(camera.Distance, camera.CurrentDistance, 2);
+    }
+
+    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon)
+    {
+        var ground = new GameObject("Ground");
+        var box = ground.AddComponent<BoxCollider>();
+        box.Size = new Vector3(200f, 1f, 200f);
+        box.Center = new Vector3(0f, -0.5f, 0f);
+        var player = ShooterCharacters.CreatePlayer(Vector3.Zero, 0f, weapon);
+        var camera = ShooterCamera.Create(player.Controller);
+        Host.Step();
+        Host.Step();
+        return (player, camera);
+    }
+}
