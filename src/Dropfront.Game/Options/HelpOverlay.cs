@@ -41,6 +41,9 @@ public sealed class HelpOverlay : Behaviour
     /// <summary>How to close the help.</summary>
     public Text Footer = null!;
 
+    /// <summary>The drawn pointer, for scenes that hide the system's.</summary>
+    public GameObject? Pointer;
+
     [NotCopied]
     private int shownVersion = -1;
 
@@ -94,9 +97,16 @@ public sealed class HelpOverlay : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        if (IsShown)
+        if (!IsShown)
         {
-            Refresh();
+            return;
+        }
+
+        Refresh();
+        var wantPointer = OptionsScreen.NeedsDrawnPointer;
+        if (Pointer is not null && Pointer.ActiveSelf != wantPointer)
+        {
+            Pointer.SetActive(wantPointer);
         }
     }
 

@@ -24,17 +24,21 @@ public static class OptionsHooks
         return button;
     }
 
+    /// <summary>Height the pause panel's box grows by at its bottom for the row of OPTIONS and CONTROLS.</summary>
+    public const float PauseRowHeight = 72f;
+
     /// <summary>
-    /// Adds OPTIONS and CONTROLS side by side along the bottom of the pause panel's box, and the prompts of the
-    /// mission's HUD: the parachute button's key and a line of hints at the bottom of the combat and drop overlays.
+    /// Adds OPTIONS and CONTROLS side by side under the last button of the pause panel's box (the box grows at
+    /// its bottom to hold them, its top and its buttons stay where they are), and the prompts of the mission's
+    /// HUD: the parachute button's key and a line of hints at the bottom of the combat and drop overlays.
     /// </summary>
     public static void AddToMission(Transform hudRoot, Transform pauseBox)
     {
         var system = OptionsSystem.Attach();
-        var boxHeight = pauseBox.GameObject.GetComponent<RectTransform>()?.SizeDelta.Y ?? 400f;
-        var y = (-boxHeight / 2f) + 48f;
-        HudKit.Button(pauseBox, "OptionsButton", "OPTIONS", system.Screen!, nameof(OptionsScreen.Open), new Vector2(-77f, y), new Vector2(146f, 56f), primary: false);
-        HudKit.Button(pauseBox, "ControlsButton", "CONTROLS", system.Help!, nameof(HelpOverlay.Toggle), new Vector2(77f, y), new Vector2(146f, 56f), primary: false);
+        // The row keeps the box's bottom margin under it.
+        var y = GrowAtBottom(pauseBox, PauseRowHeight) + 42f + 26f;
+        HudKit.Button(pauseBox, "OptionsButton", "OPTIONS", system.Screen!, nameof(OptionsScreen.Open), new Vector2(-77f, y), new Vector2(146f, 52f), primary: false);
+        HudKit.Button(pauseBox, "ControlsButton", "CONTROLS", system.Help!, nameof(HelpOverlay.Toggle), new Vector2(77f, y), new Vector2(146f, 52f), primary: false);
 
         if (hudRoot.Find("ParachuteUI/ParachuteButton/Caption")?.GameObject is { } caption)
         {
@@ -52,9 +56,30 @@ public static class OptionsHooks
         }
     }
 
+    /// <summary>
+    /// Makes a centred box <paramref name="by"/> taller at the bottom only, keeping its top edge and its children
+    /// where they are on screen; returns the box's new bottom edge relative to its new centre.
+    /// </summary>
+    private static float GrowAtBottom(Transform box, float by)
+    {
+        var rect = box.GameObject.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition -= new Vector2(0f, by / 2f);
+        rect.SizeDelta += new Vector2(0f, by);
+        for (var i = 0; i < box.ChildCount; i++)
+        {
+            // Children placed from the centre move up with it; those placed from the top already stay.
+            if (box.GetChild(i).GameObject.GetComponent<RectTransform>() is { AnchorMin.Y: 0.5f, AnchorMax.Y: 0.5f } child)
+            {
+                child.AnchoredPosition += new Vector2(0f, by / 2f);
+            }
+        }
+
+        return -rect.SizeDelta.Y / 2f;
+    }
+
     private static void HintLine(Transform parent, string template)
     {
-        var label = MenuKit.Label(parent, "Prompts", string.Empty, 15f, MenuPalette.Text.WithAlpha(0.8f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter);
+        var label = MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter);
         label.Shadow = true;
         Prompt(label.GameObject, template);
     }

@@ -70,6 +70,9 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>True while the screen is up.</summary>
     public bool IsOpen => Root.ActiveSelf;
 
+    /// <summary>True where the scene hides the system pointer without capturing it (the mission's panels): the screens draw their own there.</summary>
+    public static bool NeedsDrawnPointer => !Application.CursorVisible && !Application.CursorLocked;
+
     /// <summary>Shows the screen at the tab it was left on.</summary>
     public void Open()
     {
@@ -177,8 +180,7 @@ public sealed class OptionsScreen : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        // The mission hides the system pointer; the screen draws its own there.
-        var wantPointer = IsOpen && !Application.CursorVisible;
+        var wantPointer = IsOpen && NeedsDrawnPointer;
         if (Pointer.ActiveSelf != wantPointer)
         {
             Pointer.SetActive(wantPointer);

@@ -189,17 +189,19 @@ public static class OptionsScreenBuilder
         canvasObject.AddComponent<Canvas>().SortOrder = HelpOrder;
         var help = canvasObject.AddComponent<HelpOverlay>();
 
+        // Only the box takes the pointer: the help does not stop the game, and the fight goes on around it.
         var size = new Vector2(720f, 560f);
-        var shown = MenuKit.Node(canvasObject.Transform, "ControlsHelp", At.Center(0f, 0f, size.X, size.Y), active: false);
+        var shown = MenuKit.Fill(canvasObject.Transform, "ControlsHelp", active: false);
         help.Root = shown;
-        var face = shown.AddComponent<Image>();
+        var box = MenuKit.Node(shown.Transform, "Box", At.Center(0f, 0f, size.X, size.Y));
+        var face = box.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
         face.Color = MenuPalette.PopupPanel;
         face.RaycastTarget = true;
-        var t = shown.Transform;
+        var t = box.Transform;
         MenuKit.Picture(t, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         MenuKit.Label(t, "Title", "CONTROLS", 32f, MenuPalette.Text, At.TopLeft(28f, 20f, 300f, 44f));
-        help.Device = MenuKit.Label(t, "Device", string.Empty, 17f, MenuPalette.Accent, At.TopRight(28f, 30f, 300f, 30f), TextAlignment.MiddleRight);
+        help.Device = MenuKit.Label(t, "Device", string.Empty, 17f, MenuPalette.Accent, At.TopRight(72f, 30f, 300f, 30f), TextAlignment.MiddleRight);
         for (var i = 0; i < HelpOverlay.Lines.Length; i++)
         {
             var y = 84f + (i * 34f);
@@ -215,6 +217,9 @@ public static class OptionsScreenBuilder
         }
 
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
+        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close");
+        close.Bind(help, nameof(HelpOverlay.Hide));
+        help.Pointer = Pointer(shown.Transform);
         return help;
     }
 

@@ -113,7 +113,7 @@ internal static class MissionHudBuilder
         HudKit.Button(failBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -115f), new Vector2(300f, 64f), primary: false);
         HudKit.Cursor(fail.Transform);
 
-        var pauseBox = HudKit.Panel(t, "PausePanel", "PAUSED", new Vector2(520f, 500f), out var paused);
+        var pauseBox = HudKit.Panel(t, "PausePanel", "PAUSED", new Vector2(520f, 400f), out var paused);
         HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f));
         HudKit.Button(pauseBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, -40f), new Vector2(300f, 64f), primary: false);
         HudKit.Button(pauseBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -125f), new Vector2(300f, 64f), primary: false);
