@@ -45,7 +45,7 @@ public sealed class parachuteController : Behaviour
     /// <summary>Degrees per frame per unit of turn input.</summary>
     public const float TurnRate = 2f;
 
-    /// <summary>The deploy control.</summary>
+    /// <summary>The deploy control's default key (the player can rebind the Deploy action).</summary>
     public const KeyCode DeployKey = KeyCode.P;
 
     /// <summary>The dive axis.</summary>
@@ -99,7 +99,7 @@ public sealed class parachuteController : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
-        if (Input.GetKeyDown(DeployKey) && !deployed)
+        if (InputActions.WasPressed(InputActions.Deploy) && !deployed)
         {
             parachuteIsOpened = true;
             deployed = true;

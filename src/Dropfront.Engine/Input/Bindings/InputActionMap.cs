@@ -93,7 +93,7 @@ public sealed class InputActionMap
 
         if (FixedOwnerOf(key) is { } owner)
         {
-            return Rejected($"it is kept for {owner.Name}");
+            return new BindingChange(BindingOutcome.Rejected, $"it is kept for {owner.Name}", NoneDisplaced, owner);
         }
 
         var old = action.GetBinding(slot);
