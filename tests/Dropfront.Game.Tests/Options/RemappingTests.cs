@@ -1,5 +1,7 @@
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Autoplay;
+using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
 using Dropfront.Game.Tests.Support;
 
@@ -123,5 +125,28 @@ public class RemappingTests
         Input.Injected.ReleaseKey(KeyCode.F);
         mission.Host.Step();
         Assert.True(gun.ShotCount > 0);
+    }
+
+    [Fact]
+    public void TheAutoplayBotPlaysThroughTheRemappedKeys()
+    {
+        var mission = new MissionRun(ms: 3, before: () =>
+        {
+            PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Fire, BindingSlot.Primary), (int)KeyCode.F);
+            PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Reload, BindingSlot.Primary), (int)KeyCode.T);
+            AutoplayPlayer.SetPlaying(true);
+        });
+        try
+        {
+            mission.Host.RunUntil(() => MissionManager.enimiesKilled >= 1, 120f);
+            // A death counts as a kill too: it has to be the bot's shot, with the player still standing.
+            Assert.True(MissionManager.enimiesKilled >= 1);
+            Assert.True(mission.Player.Health!.IsAlive);
+            Assert.True(mission.Player.Motor!.HeldGun!.ShotCount > 0);
+        }
+        finally
+        {
+            AutoplayPlayer.SetPlaying(false);
+        }
     }
 }
