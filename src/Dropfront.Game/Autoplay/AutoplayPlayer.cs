@@ -201,6 +201,10 @@ public sealed class AutoplayPlayer : Behaviour
         {
             var chest = t.GetComponent<CharacterMotor>()?.ChestPosition ?? t.Transform.Position + new Vector3(0f, 1.2f, 0f);
             var to = chest - eye;
+
+            // The crosshair is the camera's line, which sits beside the eye: aim along it, or shots near a
+            // wall's edge keep hitting the wall.
+            var view = p.HasViewOrigin ? chest - p.ViewOrigin : to;
             var distance = to.Length();
             var visible = distance < 0.1f || !Physics.Raycast(eye, to / distance, distance - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
             var range = gun is null ? 40f : MathF.Min(gun.Data.Range * 0.8f, 120f);
@@ -218,7 +222,7 @@ public sealed class AutoplayPlayer : Behaviour
                 else
                 {
                     SetCrouch(true);
-                    wantYaw = FlatYaw(to);
+                    wantYaw = FlatYaw(view);
                 }
             }
             else if (recovering && cover is not null)
@@ -233,7 +237,7 @@ public sealed class AutoplayPlayer : Behaviour
                 else
                 {
                     SetCrouch(true);
-                    wantYaw = FlatYaw(to);
+                    wantYaw = FlatYaw(view);
                 }
 
                 if (gun is not null && gun.Ammo < gun.Data.MagazineSize && !gun.IsReloading)
@@ -244,8 +248,8 @@ public sealed class AutoplayPlayer : Behaviour
             else if (visible && distance <= range)
             {
                 SetCrouch(false);
-                wantYaw = FlatYaw(to);
-                wantPitch = MathF.Atan2(to.Y, MathF.Max(0.01f, new Vector2(to.X, to.Z).Length())) * MathUtil.Rad2Deg;
+                wantYaw = FlatYaw(view);
+                wantPitch = MathF.Atan2(view.Y, MathF.Max(0.01f, new Vector2(view.X, view.Z).Length())) * MathUtil.Rad2Deg;
                 aim = distance > 9f;
                 var error = MathF.Sqrt(Sq(MathUtil.DeltaAngle(p.LookYaw, wantYaw)) + Sq(wantPitch - p.LookPitch));
                 var cone = MathF.Max(0.6f, MathF.Atan2(0.35f, distance) * MathUtil.Rad2Deg);
