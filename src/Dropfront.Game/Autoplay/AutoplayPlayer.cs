@@ -159,7 +159,7 @@ public sealed class AutoplayPlayer : Behaviour
             if (height < DeployHeight && !deployPressed)
             {
                 deployPressed = true;
-                input.PressKey(parachuteController.DeployKey);
+                input.PressKey(Key(InputActions.Deploy));
             }
         }
         else
@@ -242,7 +242,7 @@ public sealed class AutoplayPlayer : Behaviour
 
                 if (gun is not null && gun.Ammo < gun.Data.MagazineSize && !gun.IsReloading)
                 {
-                    input.PressKey(KeyCode.R);
+                    input.PressKey(Key(InputActions.Reload));
                 }
             }
             else if (visible && distance <= range)
@@ -257,7 +257,7 @@ public sealed class AutoplayPlayer : Behaviour
                 fire = clearShot && error < cone && gun is { IsReloading: false };
                 if (gun is { Data.HasScope: true } && distance > 25f && !p.IsScoped && scopeCooldown <= 0f)
                 {
-                    input.PressKey(KeyCode.V);
+                    input.PressKey(Key(InputActions.Scope));
                     scopeCooldown = 0.5f;
                 }
 
@@ -279,7 +279,7 @@ public sealed class AutoplayPlayer : Behaviour
                 SetCrouch(false);
                 if (p.IsScoped && scopeCooldown <= 0f)
                 {
-                    input.PressKey(KeyCode.V);
+                    input.PressKey(Key(InputActions.Scope));
                     scopeCooldown = 0.5f;
                 }
 
@@ -287,7 +287,7 @@ public sealed class AutoplayPlayer : Behaviour
                 move = new Vector2(0f, 1f);
                 if (gun is not null && gun.Ammo < gun.Data.MagazineSize / 2 && !gun.IsReloading)
                 {
-                    input.PressKey(KeyCode.R);
+                    input.PressKey(Key(InputActions.Reload));
                 }
             }
         }
@@ -469,13 +469,16 @@ public sealed class AutoplayPlayer : Behaviour
         fireHeld = on;
         if (on)
         {
-            Input.Injected.HoldKey(KeyCode.Mouse0);
+            Input.Injected.HoldKey(Key(InputActions.Fire));
         }
         else
         {
-            Input.Injected.ReleaseKey(KeyCode.Mouse0);
+            Input.Injected.ReleaseKey(Key(InputActions.Fire));
         }
     }
+
+    // The bot presses what the player has bound, so it also plays on a remapped keyboard.
+    private static KeyCode Key(string action) => InputActions.Get(action).KeyboardKey;
 
     private void SetAim(bool on)
     {
@@ -487,11 +490,11 @@ public sealed class AutoplayPlayer : Behaviour
         aimHeld = on;
         if (on)
         {
-            Input.Injected.HoldKey(KeyCode.Mouse1);
+            Input.Injected.HoldKey(Key(InputActions.Aim));
         }
         else
         {
-            Input.Injected.ReleaseKey(KeyCode.Mouse1);
+            Input.Injected.ReleaseKey(Key(InputActions.Aim));
         }
     }
 
@@ -499,7 +502,7 @@ public sealed class AutoplayPlayer : Behaviour
     {
         if (on != crouched && player?.Motor is { } motor && motor.IsCrouching != on)
         {
-            Input.Injected.PressKey(KeyCode.C);
+            Input.Injected.PressKey(Key(InputActions.Crouch));
         }
 
         crouched = on;
