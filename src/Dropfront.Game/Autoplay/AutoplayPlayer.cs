@@ -22,7 +22,16 @@ namespace Dropfront.Game.Autoplay;
 public sealed class AutoplayPlayer : Behaviour
 {
     /// <summary>Turn the view at most this fast, degrees per second (a quick human).</summary>
-    public const float MaxTurnRate = 420f;
+    public const float MaxTurnRate = 360f;
+
+    /// <summary>How quickly the view settles on where it is wanted: the time for the error to shrink to about a third, seconds.</summary>
+    public const float AimSettle = 0.08f;
+
+    /// <summary>Seconds from an enemy showing to the first shot at it (a person's reaction).</summary>
+    public const float ReactionTime = 0.3f;
+
+    /// <summary>How far the hand wanders off the aimed point, metres, at ten metres' distance.</summary>
+    public const float AimWobble = 0.09f;
 
     /// <summary>Open the parachute below this height.</summary>
     public const float DeployHeight = 245f;
@@ -90,6 +99,8 @@ public sealed class AutoplayPlayer : Behaviour
     private float targetHealth;
     [NotCopied]
     private int lastShotCount;
+    [NotCopied]
+    private float reactionLeft;
 
     // Where the bot is going round the enemy's cover.
     [NotCopied]
@@ -244,6 +255,7 @@ public sealed class AutoplayPlayer : Behaviour
         var eye = motor.EyePosition;
         scopeCooldown -= dt;
         reloadCooldown -= dt;
+        reactionLeft -= dt;
         vantageAge += dt;
         hideAge += dt;
 
@@ -274,6 +286,11 @@ public sealed class AutoplayPlayer : Behaviour
         shootable = BotSight.FindShootablePoint(p, t, out var seenPoint);
         if (shootable)
         {
+            if (sinceShootable > 0.5f)
+            {
+                reactionLeft = ReactionTime;
+            }
+
             aimPoint = seenPoint;
             lastSeen = seenPoint;
             sinceShootable = 0f;
@@ -423,12 +440,18 @@ public sealed class AutoplayPlayer : Behaviour
     /// <summary>Crosshair on the target's showing part; fire when the shot would land.</summary>
     private bool Engage(PlayerController p, Gun? gun, out float yaw, out float pitch, out bool aim)
     {
-        var look = BotSight.ViewAnglesFor(p, aimPoint);
+        // The hand is never quite still: the point aimed at drifts round the one wanted.
+        var eye = p.Motor!.EyePosition;
+        var distance = Vector3.Distance(eye, aimPoint);
+        var clock = (float)Time.GameTime;
+        var wobble = AimWobble * MathF.Max(0.5f, distance / 10f);
+        var across = BotSight.Right(BotSight.FlatYaw(aimPoint - eye));
+        var point = aimPoint + (across * (MathF.Sin(clock * 1.9f) * wobble)) + new Vector3(0f, MathF.Sin((clock * 2.6f) + 1f) * wobble, 0f);
+        var look = BotSight.ViewAnglesFor(p, point);
         yaw = look.X;
         pitch = look.Y;
-        var distance = Vector3.Distance(p.Motor!.EyePosition, aimPoint);
         aim = distance > 7f;
-        return gun is { IsReloading: false } && BotSight.ShotWouldHit(p, gun);
+        return reactionLeft <= 0f && gun is { IsReloading: false } && BotSight.ShotWouldHit(p, gun);
     }
 
     /// <summary>Counts shots that did nothing to the target (they hit its cover, or a wall the bot cannot see).</summary>
@@ -482,6 +505,7 @@ public sealed class AutoplayPlayer : Behaviour
         {
             target = best;
             shotsWithoutHit = 0;
+            reactionLeft = ReactionTime;
             targetHealth = best?.Health ?? 0f;
             hasVantage = false;
             sinceShootable = float.PositiveInfinity;
@@ -759,8 +783,9 @@ public sealed class AutoplayPlayer : Behaviour
         }
 
         var max = MaxTurnRate * MathF.Max(dt, 1f / 240f);
-        var yaw = Math.Clamp(MathUtil.DeltaAngle(p.LookYaw, wantYaw) * 0.55f, -max, max);
-        var pitch = Math.Clamp((wantPitch - p.LookPitch) * 0.55f, -max, max) * (p.InvertLook ? -1f : 1f);
+        var share = 1f - MathF.Exp(-MathF.Max(dt, 1f / 240f) / AimSettle);
+        var yaw = Math.Clamp(MathUtil.DeltaAngle(p.LookYaw, wantYaw) * share, -max, max);
+        var pitch = Math.Clamp((wantPitch - p.LookPitch) * share, -max, max) * (p.InvertLook ? -1f : 1f);
         Input.Injected.MoveMouseBy(new Vector2(yaw, pitch) / degreesPerPixel);
     }
 

@@ -65,8 +65,10 @@ internal static class MissionTable
                 < 15 => new[] { 3, 1, 0 },
                 _ => new[] { 3, 1, 3, 0 },
             };
-            var aim = 3f - (m * 0.07f);
-            var damage = 0.1f + (m * 0.005f);
+            // Steadier aim and harder hits mission by mission: from a forgiving first fight to soldiers who
+            // punish standing in the open (the framework's own soldier is aim 1, damage 0.3).
+            var aim = 2.4f - (m * 0.05f);
+            var damage = 0.14f + (m * 0.007f);
             if (m == SniperMission)
             {
                 // The rock is out of the camp's rifle range: the camp has to come out to fight.
