@@ -48,6 +48,9 @@ public sealed class AutoplayPlayer : Behaviour
     /// <summary>Seconds to wait for an enemy that ducked behind its cover before walking round it.</summary>
     public const float PeekWait = 2.2f;
 
+    /// <summary>Seconds a sniper keeps its spot with no enemy to shoot before it goes to find one.</summary>
+    public const float SniperPatience = 20f;
+
     /// <summary>Shots at one enemy without a hit after which the bot looks for a better spot.</summary>
     public const int MissesBeforeMoving = 8;
 
@@ -101,6 +104,8 @@ public sealed class AutoplayPlayer : Behaviour
     private int lastShotCount;
     [NotCopied]
     private float reactionLeft;
+    [NotCopied]
+    private float quietTime;
 
     // Where the bot is going round the enemy's cover.
     [NotCopied]
@@ -284,6 +289,7 @@ public sealed class AutoplayPlayer : Behaviour
 
         // What of the target shows now, and whether our shots are doing anything.
         shootable = BotSight.FindShootablePoint(p, t, out var seenPoint);
+        quietTime = shootable ? 0f : quietTime + dt;
         if (shootable)
         {
             if (sinceShootable > 0.5f)
@@ -346,7 +352,8 @@ public sealed class AutoplayPlayer : Behaviour
                 move = Strafe(p, position, dt);
             }
         }
-        else if (distance <= engage && sinceShootable < PeekWait && shotsWithoutHit < MissesBeforeMoving)
+        else if (distance <= engage && shotsWithoutHit < MissesBeforeMoving
+            && ((sinceShootable < PeekWait && health.SinceDamage > 0.8f) || (gun is { Data.HasScope: true } && quietTime < SniperPatience)))
         {
             // It ducked: keep the crosshair where it went down and wait for it to come up.
             var look = BotSight.ViewAnglesFor(p, lastSeen);
@@ -364,7 +371,7 @@ public sealed class AutoplayPlayer : Behaviour
             var goal = t.Transform.Position;
             if (distance < engage + 10f || shotsWithoutHit >= MissesBeforeMoving)
             {
-                if (!hasVantage || vantageAge > 1.5f || Vector3.DistanceSquared(vantageFor, t.Transform.Position) > 4f)
+                if (vantageAge > (hasVantage ? 1.5f : 0.5f) || (hasVantage && Vector3.DistanceSquared(vantageFor, t.Transform.Position) > 4f))
                 {
                     FindVantage(p, t);
                 }
@@ -376,6 +383,7 @@ public sealed class AutoplayPlayer : Behaviour
                     {
                         // Arrived and still nothing to shoot: look again.
                         hasVantage = false;
+                        vantageAge = float.PositiveInfinity;
                         shotsWithoutHit = 0;
                     }
                 }
@@ -508,6 +516,7 @@ public sealed class AutoplayPlayer : Behaviour
             reactionLeft = ReactionTime;
             targetHealth = best?.Health ?? 0f;
             hasVantage = false;
+            vantageAge = float.PositiveInfinity;
             sinceShootable = float.PositiveInfinity;
             lastSeen = best is null ? Vector3.Zero : best.Transform.Position + new Vector3(0f, 1.3f, 0f);
         }
@@ -649,7 +658,7 @@ public sealed class AutoplayPlayer : Behaviour
                 var a = ((k + (ring * 0.37f)) / 20f) * MathF.Tau;
                 var spot = centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
                 var cost = nav.PathCost(spot);
-                if (float.IsInfinity(cost) || !nav.IsFree(spot) || cost >= bestScore)
+                if (float.IsInfinity(cost) || !nav.IsFree(spot) || cost >= bestScore || BotSight.FlatDistance(spot, here) < 1.5f)
                 {
                     continue;
                 }

@@ -66,16 +66,29 @@ internal static class BotSight
         return false;
     }
 
-    /// <summary>True when someone standing at <paramref name="spot"/> (eye at <paramref name="eyeHeight"/>) sees part of <paramref name="who"/>.</summary>
+    /// <summary>
+    /// True when the player standing at <paramref name="spot"/> could shoot <paramref name="who"/>: the eye, the
+    /// camera's shoulder and the muzzle all have a clear line to a part of it.
+    /// </summary>
     public static bool SeesFrom(Vector3 spot, float eyeHeight, CharacterHealth who)
     {
         Span<Vector3> points = stackalloc Vector3[3];
         BodyPoints(who, points);
         var eye = spot + new Vector3(0f, eyeHeight, 0f);
-        var shoulder = eye + (Right(FlatYaw(points[0] - eye)) * 0.7f);
+        var right = Right(FlatYaw(points[0] - eye));
+
+        // The camera keeps out of walls: beside one, the view comes in towards the head.
+        var reach = 0.8f;
+        if (Physics.Raycast(eye, right, reach + 0.25f, ShooterLayers.WorldMask, out var wall, QueryTriggerInteraction.Ignore))
+        {
+            reach = MathF.Max(0f, wall.Distance - 0.25f);
+        }
+
+        var shoulder = eye + (right * reach);
+        var muzzle = eye + (right * 0.25f) - new Vector3(0f, 0.3f, 0f);
         for (var i = 0; i < 2; i++)
         {
-            if (Clear(eye, points[i]) && Clear(shoulder, points[i]))
+            if (Clear(eye, points[i]) && Clear(shoulder, points[i]) && Clear(muzzle, points[i]))
             {
                 return true;
             }

@@ -52,21 +52,23 @@ internal static class DropRig
         cr.Material = m.Canopy;
         canopy.SetActive(false);
 
-        // The rig's camera looks down past the diver at the camp and the landing field.
+        // The rig's camera looks down past the diver (high in the picture) at the camp and the landing
+        // field ahead; under the canopy it pulls back to show the canopy over the diver and the camp.
         var cam = new GameObject("RigCamera");
         cam.Transform.SetParent(go.Transform, false);
-        cam.Transform.LocalPosition = new Vector3(0f, 5f, 7f);
-        cam.Transform.LocalEulerAngles = new Vector3(-62f, 0f, 0f);
+        cam.Transform.LocalPosition = new Vector3(0f, 5.6f, 4.6f);
+        cam.Transform.LocalEulerAngles = new Vector3(-55f, 0f, 0f);
         var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 62f;
+        c.FieldOfView = 70f;
         c.Near = 0.2f;
-        c.Far = 900f;
+        c.Far = 1200f;
         c.Depth = 5f;
 
         var reference = new GameObject("ParaReference");
         reference.Transform.SetParent(go.Transform, false);
-        reference.Transform.LocalPosition = new Vector3(0f, 2.5f, 9f);
-        reference.Transform.LocalEulerAngles = new Vector3(-38f, 0f, 0f);
+        reference.Transform.LocalPosition = new Vector3(0f, 9f, 13f);
+        reference.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
+        go.AddComponent<DropView>();
 
         var rigController = go.AddComponent<parachuteController>();
         rigController.Anim = anim;
