@@ -36,6 +36,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private bool fogOn;
     private int lastUnlit = -1;
     private int lastFog = -1;
+    private float worldScale = 1f;
+    private Rl.RenderTexture2D worldTarget;
 
     public RaylibRenderer(FontSet fonts)
     {
@@ -65,6 +67,16 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>The text drawer and measurer.</summary>
     public FontSet Fonts { get; }
+
+    /// <summary>
+    /// Fraction of the window's resolution the world is drawn at (0.25 to 1), then stretched to the window;
+    /// the UI is always drawn at full resolution. Below 1 the world gives up its multisampling.
+    /// </summary>
+    public float WorldScale
+    {
+        get => worldScale;
+        set => worldScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 1f);
+    }
 
     /// <summary>Draw calls issued for the world in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -122,6 +134,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         meshes.Dispose();
         textures.Dispose();
+        ReleaseWorldTarget();
         Rl.Raylib.UnloadShader(shader);
     }
 
@@ -131,16 +144,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var camera = system.ActiveCamera;
         DrawCalls = 0;
 
+        var width = Rl.Raylib.GetRenderWidth();
+        var height = Rl.Raylib.GetRenderHeight();
+        var scaled = camera is not null && worldScale < 0.999f && BeginScaledWorld(width, height);
+        var (w, h) = scaled ? (worldTarget.Texture.Width, worldTarget.Texture.Height) : (width, height);
+
         // Clearing also resets depth; the sky bands alone would leave last frame's depth to fight with.
         Rl.Raylib.ClearBackground(camera is { ClearFlags: CameraClearFlags.SolidColor } ? ToRl(camera.BackgroundColor) : new Rl.Color(0, 0, 0, 255));
         if (camera is not null)
         {
             if (camera.ClearFlags == CameraClearFlags.Skybox)
             {
-                DrawSky(camera);
+                DrawSky(camera, w, h);
             }
 
             DrawWorld(system, camera);
+        }
+
+        if (scaled)
+        {
+            EndScaledWorld(width, height);
         }
 
         Ui.Draw();
@@ -281,10 +304,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// The sky as horizontal bands coloured by the elevation of the view ray through each band: top colour
     /// overhead, horizon colour at eye level, ground colour below. Exact for a camera without roll.
     /// </summary>
-    private static void DrawSky(Camera camera)
+    private static void DrawSky(Camera camera, int w, int h)
     {
-        var w = Rl.Raylib.GetRenderWidth();
-        var h = Rl.Raylib.GetRenderHeight();
         var f = camera.Transform.Forward;
         var pitch = MathF.Asin(Math.Clamp(f.Y, -1f, 1f));
         var tanHalf = MathF.Tan(MathUtil.Deg2Rad * camera.FieldOfView * 0.5f);
@@ -306,6 +327,46 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return s >= 0f
             ? Engine.Rendering.Color.Lerp(RenderSettings.SkyHorizonColor, RenderSettings.SkyTopColor, MathF.Pow(s, 0.55f))
             : Engine.Rendering.Color.Lerp(RenderSettings.SkyHorizonColor, RenderSettings.SkyGroundColor, MathF.Pow(-s, 0.4f));
+    }
+
+    /// <summary>Starts drawing the world into a texture of the scaled size (made again when the size changes).</summary>
+    private bool BeginScaledWorld(int width, int height)
+    {
+        var w = Math.Max(1, (int)MathF.Round(width * worldScale));
+        var h = Math.Max(1, (int)MathF.Round(height * worldScale));
+        if (worldTarget.Id == 0 || worldTarget.Texture.Width != w || worldTarget.Texture.Height != h)
+        {
+            ReleaseWorldTarget();
+            worldTarget = Rl.Raylib.LoadRenderTexture(w, h);
+            if (!Rl.Raylib.IsRenderTextureValid(worldTarget))
+            {
+                worldTarget = default;
+                return false;
+            }
+
+            Rl.Raylib.SetTextureFilter(worldTarget.Texture, Rl.TextureFilter.Bilinear);
+        }
+
+        Rl.Raylib.BeginTextureMode(worldTarget);
+        return true;
+    }
+
+    /// <summary>Stretches the scaled world over the window (render textures are stored bottom-up).</summary>
+    private void EndScaledWorld(int width, int height)
+    {
+        Rl.Raylib.EndTextureMode();
+        Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        var t = worldTarget.Texture;
+        Rl.Raylib.DrawTexturePro(t, new Rl.Rectangle(0, 0, t.Width, -t.Height), new Rl.Rectangle(0, 0, width, height), Vector2.Zero, 0f, new Rl.Color(255, 255, 255, 255));
+    }
+
+    private void ReleaseWorldTarget()
+    {
+        if (worldTarget.Id != 0)
+        {
+            Rl.Raylib.UnloadRenderTexture(worldTarget);
+            worldTarget = default;
+        }
     }
 
     private void SetVec3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(shader, loc, &v, Rl.ShaderUniformDataType.Vec3);

@@ -24,6 +24,7 @@ internal sealed class GameWindow : IDisposable
     private readonly LaunchOptions options;
     private FontSet? fonts;
     private RaylibRenderer? renderer;
+    private DisplaySettings? display;
     private bool open;
     private EngineLoop? loop;
     private bool fixedStep;
@@ -79,6 +80,7 @@ internal sealed class GameWindow : IDisposable
         Rl.Raylib.SetTargetFPS(options.Fps ?? 0);
         window.fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
         window.renderer = new RaylibRenderer(window.fonts);
+        window.display = new DisplaySettings(window.renderer, options.Fps);
         IRenderer.Current = window.renderer;
         Application.Platform = new DesktopPlatform();
         UpdateScreenSize();
@@ -149,9 +151,10 @@ internal sealed class GameWindow : IDisposable
 
         if (Rl.Raylib.IsKeyPressed(Rl.KeyboardKey.Enter) && (Rl.Raylib.IsKeyDown(Rl.KeyboardKey.LeftAlt) || Rl.Raylib.IsKeyDown(Rl.KeyboardKey.RightAlt)))
         {
-            Rl.Raylib.ToggleBorderlessWindowed();
+            display?.ToggleBorderless();
         }
 
+        display?.Apply();
         UpdateScreenSize();
         Application.SetFocused(Rl.Raylib.IsWindowFocused());
         run.Frame(fixedStep ? HeadlessHost.FrameTime : Rl.Raylib.GetFrameTime());
@@ -176,6 +179,7 @@ internal sealed class GameWindow : IDisposable
             return;
         }
 
+        display?.Apply();
         UpdateScreenSize();
         Application.SetFocused(Rl.Raylib.IsWindowFocused());
         Renderer.RenderFrame();
@@ -201,6 +205,7 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
+        display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();

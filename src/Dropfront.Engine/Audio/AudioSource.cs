@@ -35,6 +35,9 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
+    /// <summary>An interface sound (menu clicks): the effects volume leaves it alone, only the master volume scales it.</summary>
+    public bool IsInterfaceSound { get; set; }
+
     /// <summary>Starts <see cref="Clip"/> when the source is first enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
@@ -96,7 +99,7 @@ public sealed class AudioSource : Component
             return 0f;
         }
 
-        var v = scale * volume;
+        var v = scale * volume * (IsInterfaceSound ? 1f : System.EffectsVolume);
         if (spatialBlend > 0f && System.ListenerPosition is { } ear)
         {
             var d = Vector3.Distance(ear, Transform.Position);

@@ -18,6 +18,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly Voice[] voices = new Voice[MaxVoices];
     private IAudioBackend backend = new NullAudioBackend();
     private float listenerVolume = 1f;
+    private float mixVolume = 1f;
+    private float effectsVolume = 1f;
     private long playCounter;
 
     /// <summary>The backend in use.</summary>
@@ -31,8 +33,29 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         {
             var v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             listenerVolume = v;
-            backend.SetMasterVolume(v);
+            backend.SetMasterVolume(v * mixVolume);
         }
+    }
+
+    /// <summary>
+    /// The player's master volume, 0..1 (default 1), on top of <see cref="ListenerVolume"/>: the game's sound
+    /// switch keeps its meaning and the master volume scales what it leaves on.
+    /// </summary>
+    public float MixVolume
+    {
+        get => mixVolume;
+        set
+        {
+            mixVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            backend.SetMasterVolume(listenerVolume * mixVolume);
+        }
+    }
+
+    /// <summary>The volume of the sound effects, 0..1 (default 1): every source but the interface's (<see cref="AudioSource.IsInterfaceSound"/>).</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Number of voices playing now.</summary>
@@ -68,7 +91,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         StopAll();
         backend.Dispose();
         backend = next;
-        backend.SetMasterVolume(listenerVolume);
+        backend.SetMasterVolume(listenerVolume * mixVolume);
     }
 
     /// <summary>Uploads a clip now, so that its first play does not pay for it.</summary>

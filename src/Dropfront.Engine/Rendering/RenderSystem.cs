@@ -165,7 +165,18 @@ public sealed class RenderSystem : IFrameSystem
         if (material is not null && groupsByMaterial.TryGetValue(material, out var group) && group.Members.Remove(r))
         {
             StaticRendererCount--;
-            MarkDirty(group);
+            if (group.Members.Count > 0)
+            {
+                MarkDirty(group);
+                return;
+            }
+
+            // An emptied group goes now, not at the next batching: headless runs never batch, and every scene
+            // they left behind would otherwise stay held here, materials, textures and renderers included.
+            Retire(group);
+            groups.Remove(group);
+            groupsByMaterial.Remove(material);
+            anyGroupDirty = true;
         }
     }
 

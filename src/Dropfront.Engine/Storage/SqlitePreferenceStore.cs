@@ -401,12 +401,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         // No pooling: a pooled connection would keep the file open after Dispose, and both moving a bad file
         // aside and the next run's open need it really closed.
+        // A file locked by another program makes every statement wait out the timeout on the main thread: the
+        // 30 s default froze start-up (and would freeze a frame's commit) for half a minute. One second rides
+        // out a momentary lock; a longer one gives up, and a commit that gave up is retried next frame.
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = dataSource,
             Mode = mode,
             Pooling = false,
             Cache = SqliteCacheMode.Private,
+            DefaultTimeout = 1,
         };
         var connection = new SqliteConnection(builder.ToString());
         try

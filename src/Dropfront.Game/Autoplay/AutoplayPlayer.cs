@@ -236,7 +236,7 @@ public sealed class AutoplayPlayer : Behaviour
             if (height < DeployHeight && !deployPressed)
             {
                 deployPressed = true;
-                input.PressKey(parachuteController.DeployKey);
+                input.PressKey(Key(InputActions.Deploy));
             }
         }
         else
@@ -415,7 +415,7 @@ public sealed class AutoplayPlayer : Behaviour
             var wantScope = shootable && distance > 25f;
             if (wantScope != p.IsScoped && scopeCooldown <= 0f)
             {
-                Input.Injected.PressKey(DeviceCommands.ScopeKey);
+                Input.Injected.PressKey(Key(InputActions.Scope));
                 scopeCooldown = 0.5f;
             }
         }
@@ -427,7 +427,7 @@ public sealed class AutoplayPlayer : Behaviour
     {
         if (p.IsScoped && (recovering || !shootable) && scopeCooldown <= 0f)
         {
-            Input.Injected.PressKey(DeviceCommands.ScopeKey);
+            Input.Injected.PressKey(Key(InputActions.Scope));
             scopeCooldown = 0.5f;
         }
 
@@ -437,12 +437,12 @@ public sealed class AutoplayPlayer : Behaviour
         input.HoldAxis("Horizontal", move.X, InputHold);
         input.HoldAxis("Vertical", move.Y, InputHold);
         SetCrouch(p, crouch);
-        SetKey(ref sprintHeld, sprint && !fire && !aim, KeyCode.LeftShift);
-        SetKey(ref aimHeld, aim || p.IsScoped, KeyCode.Mouse1);
+        SetKey(ref sprintHeld, sprint && !fire && !aim, Key(InputActions.Sprint));
+        SetKey(ref aimHeld, aim || p.IsScoped, Key(InputActions.Aim));
 
         // Semi-automatic weapons need the trigger let go between shots.
         var automatic = gun?.Data.Automatic == true;
-        SetKey(ref fireHeld, fire && (automatic || !fireHeld), KeyCode.Mouse0);
+        SetKey(ref fireHeld, fire && (automatic || !fireHeld), Key(InputActions.Fire));
     }
 
     /// <summary>Crosshair on the target's showing part; fire when the shot would land.</summary>
@@ -806,8 +806,11 @@ public sealed class AutoplayPlayer : Behaviour
         }
 
         reloadCooldown = 0.5f;
-        Input.Injected.PressKey(DeviceCommands.ReloadKey);
+        Input.Injected.PressKey(Key(InputActions.Reload));
     }
+
+    // The bot presses what the player has bound, so it also plays on a remapped keyboard.
+    private static KeyCode Key(string action) => InputActions.Get(action).KeyboardKey;
 
     private static void SetKey(ref bool held, bool on, KeyCode key)
     {
@@ -831,7 +834,7 @@ public sealed class AutoplayPlayer : Behaviour
     {
         if (on != crouched && p.Motor is { } motor && motor.IsCrouching != on)
         {
-            Input.Injected.PressKey(DeviceCommands.CrouchKey);
+            Input.Injected.PressKey(Key(InputActions.Crouch));
         }
 
         crouched = on;
@@ -840,9 +843,9 @@ public sealed class AutoplayPlayer : Behaviour
     private void ReleaseAll()
     {
         active = false;
-        SetKey(ref fireHeld, false, KeyCode.Mouse0);
-        SetKey(ref aimHeld, false, KeyCode.Mouse1);
-        SetKey(ref sprintHeld, false, KeyCode.LeftShift);
+        SetKey(ref fireHeld, false, Key(InputActions.Fire));
+        SetKey(ref aimHeld, false, Key(InputActions.Aim));
+        SetKey(ref sprintHeld, false, Key(InputActions.Sprint));
         var input = Input.Injected;
         input.ReleaseAxis("Horizontal");
         input.ReleaseAxis("Vertical");

@@ -2,6 +2,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
+using Dropfront.Game.Options;
 using Dropfront.Game.Scenes;
 
 namespace Dropfront.Game.Menu;
@@ -41,6 +42,7 @@ public static class SettingsPanel
         on.Bind(s, nameof(setting.OnClickSoundon));
         s.SoundOn = on.GameObject;
         s.SoundOn.SetActive(false);
+        OptionsHooks.AddToSettingsPanel(panel, At.TopRight(76f, 22f, 170f, 44f));
         return s;
     }
 

@@ -5,6 +5,7 @@ using Dropfront.Engine.Input;
 using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Bridge;
+using Dropfront.Game.Options;
 using Dropfront.Game.Progress;
 using Dropfront.Shooter.Hud;
 
@@ -356,7 +357,7 @@ public sealed class gameplaymanager : Behaviour
             MissionAfterLand();
         }
 
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (InputActions.WasPressed(InputActions.Pause))
         {
             if (IsFighting)
             {
@@ -372,7 +373,7 @@ public sealed class gameplaymanager : Behaviour
     private void OnFocusChanged(bool focused)
     {
         // A player who switches away mid-fight comes back to a paused game, not to a lost one.
-        if (!focused && IsFighting)
+        if (!focused && IsFighting && GameOptions.PauseOnFocusLoss)
         {
             OnClickPause();
         }

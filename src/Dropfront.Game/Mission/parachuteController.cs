@@ -46,7 +46,7 @@ public sealed class parachuteController : Behaviour
     /// <summary>Degrees per frame per unit of turn input.</summary>
     public const float TurnRate = 2f;
 
-    /// <summary>The deploy control.</summary>
+    /// <summary>The deploy control's default key (the player can rebind the Deploy action).</summary>
     public const KeyCode DeployKey = KeyCode.P;
 
     /// <summary>The dive axis.</summary>
@@ -111,7 +111,7 @@ public sealed class parachuteController : Behaviour
     {
         // The figure follows the dive as it stood at the end of the last frame.
         Anim?.SetFloat(VerticalParameter, changeAnimation);
-        if (Input.GetKeyDown(DeployKey) && !deployed)
+        if (InputActions.WasPressed(InputActions.Deploy) && !deployed)
         {
             parachuteIsOpened = true;
             Anim?.SetBool(DeployParameter, true);

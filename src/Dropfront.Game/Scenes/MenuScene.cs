@@ -35,6 +35,7 @@ public static class MenuScene
         var sound = new GameObject("AS");
         sound.Transform.SetParent(controller.Transform, worldPositionStays: false);
         menu.AS = sound.AddComponent<AudioSource>();
+        menu.AS.IsInterfaceSound = true;
         menu.ACC.Add(MenuSounds.Click);
         menu.ACC.Add(MenuSounds.Purchase);
 

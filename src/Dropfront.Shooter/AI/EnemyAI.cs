@@ -50,6 +50,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     [NotCopied]
     private bool targetVisible;
     [NotCopied]
+    private bool exposed;
+    [NotCopied]
     private Vector3 targetPoint;
     [NotCopied]
     private Vector3 lastTargetPosition;
@@ -262,7 +264,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         frame++;
         Sense(dt);
         var hasTarget = target is { IsAlive: true };
-        Brain.Tick(dt, new EnemyPerception(hasTarget, hasTarget && targetVisible, targetPoint, targetMoving));
+        Brain.Tick(dt, new EnemyPerception(hasTarget, hasTarget && targetVisible, targetPoint, targetMoving, hasTarget && exposed));
 
         if (hasFaceTarget)
         {
@@ -311,6 +313,7 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         var timings = Brain.Timings;
         target = CharacterRegistry.Current.NearestHostile(Position, actor?.Side ?? Actor.EnemySide, timings.SightRange * 1.5f);
         targetVisible = false;
+        exposed = false;
         if (target is null)
         {
             return;
@@ -340,6 +343,11 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         }
 
         // Only level geometry hides the target; other characters do not.
+        if (Brain.State == EnemyState.InCover)
+        {
+            exposed = SeenByTarget(targetMotor);
+        }
+
         if (Physics.Raycast(eye, dir, distance - 0.3f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore))
         {
             // Crouched behind low cover, look again from standing height before deciding.
@@ -349,8 +357,24 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
             }
         }
 
+        // A fair fight: no shooting from where the player cannot shoot back (over a wall only the enemy's eyes clear).
+        if (!motor.IsCrouching && !SeenByTarget(targetMotor))
+        {
+            return;
+        }
+
         targetVisible = true;
         targetPoint = chest;
+    }
+
+    /// <summary>Whether the target's eyes see this enemy's chest as it is now (for cover that has stopped hiding it).</summary>
+    private bool SeenByTarget(CharacterMotor? targetMotor)
+    {
+        var from = targetMotor?.EyePosition ?? (target!.Transform.Position + new Vector3(0f, 1.6f, 0f));
+        var to = motor!.ChestPosition;
+        var line = to - from;
+        var d = line.Length();
+        return d > 1e-3f && !Physics.Raycast(from, line / d, d - 0.3f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
     }
 
     private void Steer(float dt)

@@ -24,6 +24,7 @@ public sealed class EnemyBrain
     private float rethinkLeft;
     private bool targetMoving;
     private bool returnedFire;
+    private float exposedTime;
     private bool movingFire;
 
     /// <summary>Creates a brain for <paramref name="body"/>; <paramref name="seed"/> makes its choices repeatable.</summary>
@@ -116,7 +117,7 @@ public sealed class EnemyBrain
                 TickMoving(dt, seen);
                 break;
             case EnemyState.InCover:
-                TickInCover();
+                TickInCover(dt, seen);
                 break;
             case EnemyState.Peek:
                 TickPeek(dt, seen);
@@ -258,9 +259,28 @@ public sealed class EnemyBrain
         }
     }
 
-    private void TickInCover()
+    private void TickInCover(float dt, in EnemyPerception seen)
     {
         body.FaceTowards(LastKnownTarget);
+
+        // The player has moved round and can see this spot: it is no cover any more.
+        exposedTime = seen.Exposed && body.HasArrived ? exposedTime + dt : 0f;
+        if (exposedTime > Timings.ExposedLimit)
+        {
+            exposedTime = 0f;
+            if (TakeCover(flank: false))
+            {
+                Enter(EnemyState.MoveToCover);
+            }
+            else
+            {
+                ReleaseCover();
+                Enter(EnemyState.Engage);
+            }
+
+            return;
+        }
+
         if (body.NeedsReload && !body.IsReloading)
         {
             body.Reload();

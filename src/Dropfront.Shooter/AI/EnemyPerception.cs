@@ -7,4 +7,8 @@ namespace Dropfront.Shooter.AI;
 /// <param name="TargetVisible">The target is in sight (last sight check).</param>
 /// <param name="TargetPoint">The point to shoot at (the target's chest), valid when visible.</param>
 /// <param name="TargetMoving">The target moved noticeably since the last check (harder to hit).</param>
-public readonly record struct EnemyPerception(bool HasTarget, bool TargetVisible, Vector3 TargetPoint, bool TargetMoving);
+/// <param name="Exposed">
+/// The target sees the enemy where it is, as it is (crouched or not). <paramref name="TargetVisible"/> alone
+/// may come from looking over low cover standing up.
+/// </param>
+public readonly record struct EnemyPerception(bool HasTarget, bool TargetVisible, Vector3 TargetPoint, bool TargetMoving, bool Exposed = false);

@@ -18,6 +18,9 @@ public sealed class EnemyTimings
     /// <summary>Farthest a player may be for an enemy caught in the open to stand and return fire, metres.</summary>
     public float ReturnFireRange { get; set; } = 24f;
 
+    /// <summary>How long an enemy stays at a cover spot the player can see into before it moves.</summary>
+    public float ExposedLimit { get; set; } = 0.8f;
+
     /// <summary>Wait at each patrol point.</summary>
     public float PatrolPause { get; set; } = 2.5f;
 

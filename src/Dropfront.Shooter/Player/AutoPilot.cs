@@ -69,7 +69,10 @@ public sealed class AutoPilot : IPlayerCommandSource
 
         var chest = target.GetComponent<CharacterMotor>()?.ChestPosition ?? target.Transform.Position + new Vector3(0f, 1.2f, 0f);
         var to = chest - eye;
-        var error = TurnTowards(player, to, dt, ref c);
+
+        // The crosshair is the camera's line, not the eyes': turn so that the camera looks at the target.
+        var view = player.HasViewOrigin ? chest - player.ViewOrigin : to;
+        var error = TurnTowards(player, view, dt, ref c);
         onTarget += dt;
         var distance = to.Length();
         c.Aim = distance > 12f;

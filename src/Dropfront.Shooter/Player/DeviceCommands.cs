@@ -6,11 +6,12 @@ using Dropfront.Engine.UI;
 namespace Dropfront.Shooter.Player;
 
 /// <summary>
-/// The player's controls on mouse and keyboard, gamepad and the on-screen (touch-style) controls:
-/// WASD / left stick / on-screen joystick to move, mouse / right stick to look, Shift or left-stick press to
-/// sprint, C / Left Ctrl / pad East to crouch, right mouse / left trigger to aim, left mouse / right trigger
-/// / the on-screen fire button to fire, R / pad West to reload, V / middle mouse / right-stick press or the
-/// scope button to toggle the sniper's scope, mouse wheel / bumpers to change weapon.
+/// The player's controls on mouse and keyboard, gamepad and the on-screen (touch-style) controls, through the
+/// player's bindings (<see cref="InputActions"/>). By default: WASD / left stick / on-screen joystick to move,
+/// mouse / right stick to look, Shift or left-stick press to sprint, C / Left Ctrl / pad East to crouch, right
+/// mouse / left trigger to aim, left mouse / right trigger / the on-screen fire button to fire, R / pad West to
+/// reload, V / middle mouse / right-stick press or the scope button to toggle the sniper's scope, Q and E /
+/// mouse wheel / bumpers to change weapon.
 /// </summary>
 public sealed class DeviceCommands : IPlayerCommandSource
 {
@@ -76,17 +77,19 @@ public sealed class DeviceCommands : IPlayerCommandSource
         c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
         c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
 
-        c.Sprint = Input.GetKey(SprintKey) || Input.GetGamepadButton(GamepadButton.LeftStick);
-        c.ToggleCrouch = Input.GetKeyDown(CrouchKey) || Input.GetKeyDown(KeyCode.LeftControl) || Input.GetGamepadButtonDown(GamepadButton.East);
-        c.Aim = Input.GetMouseButton(1) || Input.GetGamepadButton(GamepadButton.LeftTrigger);
+        // The buttons go through the player's bindings (the defaults are the keys named above).
+        var map = InputActions.Map;
+        c.Sprint = map[InputActions.Sprint].IsHeld;
+        c.ToggleCrouch = map[InputActions.Crouch].WasPressed;
+        c.Aim = map[InputActions.Aim].IsHeld;
         // A press that began on a control (a button, a stick) is that control's, not the trigger's.
-        var mouseFire = Input.GetMouseButton(0) && UiSystem.Current.PressedHandler is null;
-        c.Fire = mouseFire || Input.GetGamepadButton(GamepadButton.RightTrigger);
-        c.Reload = Input.GetKeyDown(ReloadKey) || Input.GetGamepadButtonDown(GamepadButton.West);
-        c.ToggleScope = scopeRequested || Input.GetKeyDown(ScopeKey) || Input.GetMouseButtonDown(2) || Input.GetGamepadButtonDown(GamepadButton.RightStick);
+        var fire = map[InputActions.Fire];
+        c.Fire = UiSystem.Current.PressedHandler is null ? fire.IsHeld : fire.IsHeldIgnoring(KeyCode.Mouse0);
+        c.Reload = map[InputActions.Reload].WasPressed;
+        c.ToggleScope = scopeRequested || map[InputActions.Scope].WasPressed;
         scopeRequested = false;
         var scroll = Input.ScrollDelta.Y;
-        c.SwitchWeapon = scroll > 0.5f || Input.GetGamepadButtonDown(GamepadButton.RightBumper) ? 1
-            : scroll < -0.5f || Input.GetGamepadButtonDown(GamepadButton.LeftBumper) ? -1 : 0;
+        c.SwitchWeapon = scroll > 0.5f || map[InputActions.NextWeapon].WasPressed ? 1
+            : scroll < -0.5f || map[InputActions.PreviousWeapon].WasPressed ? -1 : 0;
     }
 }

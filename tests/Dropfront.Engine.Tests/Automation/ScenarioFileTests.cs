@@ -10,7 +10,7 @@ public sealed class ScenarioFileTests : ScriptTest
     [InlineData("demo-unknown-command.txt", 2, new[] { "demo-unknown-command.txt:5: script error: unknown command 'jump'" })]
     public void TheScriptsOfTheScenariosFolderEndWithTheirExitCodes(string file, int exitCode, string[] printed)
     {
-        var code = ScenarioRunner.Run(Path.Combine(ScenariosFolder, file), Options);
+        var code = ScenarioRunner.Run(Path.Combine(ScenariosFolder, "engine", file), Options);
 
         Assert.Equal(exitCode, code);
         foreach (var text in printed)
@@ -22,7 +22,7 @@ public sealed class ScenarioFileTests : ScriptTest
     [Fact]
     public void AScriptThatCannotBeReadIsAScriptError()
     {
-        Assert.Equal(2, ScenarioRunner.Run(Path.Combine(ScenariosFolder, "no-such-script.txt"), Options));
+        Assert.Equal(2, ScenarioRunner.Run(Path.Combine(ScenariosFolder, "engine", "no-such-script.txt"), Options));
         Assert.Contains("cannot be read", Output.ToString());
     }
 }

@@ -69,6 +69,22 @@ public class EnemyBrainTests
     }
 
     [Fact]
+    public void ACoverSpotThePlayerCanSeeIntoIsLeft()
+    {
+        body.CoverToGive = new CoverSpot(Vector3.Zero, new Vector3(1.3f, 0f, 0f), IsLow: false);
+        RunUntil(EnemyState.InCover, Seen, 5f);
+        var exposed = Seen with { Exposed = true };
+        Run(brain.Timings.ExposedLimit - (3 * Dt), exposed);
+        Assert.Equal(EnemyState.InCover, brain.State);
+
+        var next = new CoverSpot(new Vector3(-6f, 0f, 2f), new Vector3(-6f, 0f, 2f), IsLow: true);
+        body.CoverToGive = next;
+        Run(4 * Dt, exposed);
+        Assert.Equal(next, brain.Cover);
+        Assert.Equal(next.Position, body.Destination);
+    }
+
+    [Fact]
     public void WithoutCoverItFightsInTheOpen()
     {
         RunUntil(EnemyState.Engage, Seen, 2f);

@@ -5,6 +5,7 @@ using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Hud;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
 
@@ -117,6 +118,7 @@ internal static class MissionHudBuilder
         HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f));
         HudKit.Button(pauseBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, -40f), new Vector2(300f, 64f), primary: false);
         HudKit.Button(pauseBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -125f), new Vector2(300f, 64f), primary: false);
+        OptionsHooks.AddToMission(t, pauseBox);
         HudKit.Cursor(paused.Transform);
 
         var loading = HudKit.Fill(t, "LoadingPanel", active: false);

@@ -1,0 +1,59 @@
+using Dropfront.Engine.Input;
+
+namespace Dropfront.Game.Options;
+
+/// <summary>
+/// The names under which the options screen keeps its choices in the preference store, next to the game's
+/// own keys and apart from them (every name starts with "Options."). A key that was never written reads as
+/// its option's default; so does a stored value outside the option's range.
+/// </summary>
+public static class OptionKeys
+{
+    /// <summary>Mouse look speed in hundredths (100 = the standard feel), 10 to 400.</summary>
+    public const string MouseSensitivity = "Options.MouseSensitivity";
+
+    /// <summary>Look speed while aiming, percent of the standard aim slow-down, 10 to 200.</summary>
+    public const string AimSensitivity = "Options.AimSensitivity";
+
+    /// <summary>1 turns mouse-up (and stick-up) into looking down.</summary>
+    public const string InvertY = "Options.InvertY";
+
+    /// <summary>Gamepad stick dead zone, percent of full travel, 0 to 50.</summary>
+    public const string StickDeadZone = "Options.StickDeadZone";
+
+    /// <summary>0 windowed, 1 borderless fullscreen, 2 fullscreen.</summary>
+    public const string DisplayMode = "Options.DisplayMode";
+
+    /// <summary>Resolution the world is drawn at, percent of the window's, 50 to 100 in steps of 5.</summary>
+    public const string ResolutionScale = "Options.ResolutionScale";
+
+    /// <summary>1 waits for the display's refresh before showing a frame.</summary>
+    public const string VSync = "Options.VSync";
+
+    /// <summary>Frames per second at most: 0 for no cap, or 30, 60, 90, 120, 144, 165 or 240.</summary>
+    public const string FpsCap = "Options.FpsCap";
+
+    /// <summary>Vertical field of view in degrees, 50 to 90.</summary>
+    public const string FieldOfView = "Options.FieldOfView";
+
+    /// <summary>1 shows the frame-rate counter.</summary>
+    public const string FpsCounter = "Options.FpsCounter";
+
+    /// <summary>Master volume, percent, 0 to 100; it scales what the sound switch leaves on.</summary>
+    public const string MasterVolume = "Options.MasterVolume";
+
+    /// <summary>Volume of the sound effects, percent, 0 to 100.</summary>
+    public const string EffectsVolume = "Options.EffectsVolume";
+
+    /// <summary>1 pauses a mission when the window loses the focus.</summary>
+    public const string PauseOnFocusLoss = "Options.PauseOnFocusLoss";
+
+    /// <summary>1 silences the game while the window does not have the focus.</summary>
+    public const string MuteOnFocusLoss = "Options.MuteOnFocusLoss";
+
+    /// <summary>
+    /// The key of one binding slot of an action, built at the moment of use ("Options.Bind.Fire.Primary"). It
+    /// holds the key code (0 for a slot the player emptied).
+    /// </summary>
+    public static string Binding(string action, BindingSlot slot) => "Options.Bind." + action + "." + slot;
+}

@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Dropfront.Reliability.Tests.Support;
+
+/// <summary>
+/// The programs the suite runs as separate processes: the game's executable (dropfront.dll, built beside these
+/// tests) and the reliability child (tests/Dropfront.ReliabilityChild), both under the dotnet host that runs
+/// the tests.
+/// </summary>
+public static class Programs
+{
+    public sealed record Result(int ExitCode, string Output, string Errors)
+    {
+        public string All => Output + Errors;
+    }
+
+    /// <summary>The game's executable.</summary>
+    public static string Game => Path.Combine(AppContext.BaseDirectory, "dropfront.dll");
+
+    /// <summary>The reliability child, built beside this project's output: same configuration, same framework.</summary>
+    public static string Child
+    {
+        get
+        {
+            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+            var framework = output.Name;
+            var configuration = output.Parent?.Name ?? "Debug";
+            var tests = output.Parent?.Parent?.Parent?.Parent;
+            var path = Path.Combine(tests?.FullName ?? ".", "Dropfront.ReliabilityChild", "bin", configuration, framework, "Dropfront.ReliabilityChild.dll");
+            return File.Exists(path)
+                ? path
+                : throw new FileNotFoundException("The reliability child was not built; build the solution (it is a project reference of the tests).", path);
+        }
+    }
+
+    /// <summary>Runs <paramref name="program"/> to its end and collects what it printed.</summary>
+    public static Result Run(string program, IEnumerable<string> args, TimeSpan timeout, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var process = Start(program, args, environment, redirectInput: false);
+        var output = new StringBuilder();
+        var errors = new StringBuilder();
+        process.OutputDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+        process.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"{Path.GetFileName(program)} {string.Join(' ', args)} did not finish within {timeout.TotalSeconds} s.\n{output}\n{errors}");
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            lock (errors)
+            {
+                return new Result(process.ExitCode, output.ToString(), errors.ToString());
+            }
+        }
+    }
+
+    /// <summary>Starts <paramref name="program"/> with its standard streams redirected; the caller reads them.</summary>
+    public static Process Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool redirectInput = true)
+    {
+        var start = new ProcessStartInfo(DotnetHost())
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = redirectInput,
+        };
+        start.ArgumentList.Add(program);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        // The player's own data folder must never be touched by a test run.
+        start.Environment.Remove("DROPFRONT_DATA_DIR");
+        foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(key);
+            }
+            else
+            {
+                start.Environment[key] = value;
+            }
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException($"{program} did not start");
+    }
+
+    /// <summary>The next line <paramref name="process"/> prints, or null when none comes within <paramref name="timeout"/>.</summary>
+    public static string? ReadLine(Process process, TimeSpan timeout)
+    {
+        string? line = null;
+        using var done = new ManualResetEventSlim();
+        var reader = new Thread(() =>
+        {
+            try
+            {
+                line = process.StandardOutput.ReadLine();
+            }
+            catch (IOException)
+            {
+            }
+
+            done.Set();
+        })
+        { IsBackground = true };
+        reader.Start();
+        return done.Wait(timeout) ? line : null;
+    }
+
+    /// <summary>The dotnet host running these tests, which also runs the programs.</summary>
+    public static string DotnetHost()
+    {
+        var path = Environment.ProcessPath;
+        if (path is not null && Path.GetFileNameWithoutExtension(path).Equals("dotnet", StringComparison.OrdinalIgnoreCase))
+        {
+            return path;
+        }
+
+        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host)
+        {
+            return host;
+        }
+
+        var root = Environment.GetEnvironmentVariable("DOTNET_ROOT");
+        return !string.IsNullOrEmpty(root) && File.Exists(Path.Combine(root, "dotnet")) ? Path.Combine(root, "dotnet") : "dotnet";
+    }
+}
