@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropfront.Desktop.Rendering;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
 using Dropfront.Game.Options;
 using Rl = Raylib_cs;
 
@@ -10,9 +11,10 @@ namespace Dropfront.Desktop.Window;
 /// Puts the display options to work on the window: windowed, borderless fullscreen or fullscreen (at the
 /// monitor's own resolution, the window's size and place kept for the way back), vsync, the frame cap
 /// (a --fps on the command line wins over it) and the resolution scale of the world. It is asked once per
-/// frame and touches the window only when an option has changed since.
+/// frame and touches the window only when an option has changed since. While it lives, key names follow the
+/// display's keyboard layout where the display can tell (see <see cref="DisplayKeyboardLayout"/>).
 /// </summary>
-internal sealed class DisplaySettings
+internal sealed class DisplaySettings : IDisposable
 {
     private readonly RaylibRenderer renderer;
     private readonly int? commandLineFps;
@@ -20,6 +22,7 @@ internal sealed class DisplaySettings
     private bool vsync = true;
     private int cap;
     private (int Width, int Height, Vector2 Position)? windowed;
+    private DisplayKeyboardLayout? layout;
 
     /// <summary>Starts from the window as it was opened: windowed, vsync on, the command line's frame cap.</summary>
     public DisplaySettings(RaylibRenderer renderer, int? commandLineFps)
@@ -27,6 +30,21 @@ internal sealed class DisplaySettings
         this.renderer = renderer;
         this.commandLineFps = commandLineFps;
         cap = commandLineFps ?? 0;
+        layout = DisplayKeyboardLayout.TryCreate();
+        if (layout is not null)
+        {
+            KeyLabels.LayoutLabel = layout.Label;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (layout is not null)
+        {
+            KeyLabels.LayoutLabel = null;
+            layout.Dispose();
+            layout = null;
+        }
     }
 
     /// <summary>Applies whatever display option changed since the last call.</summary>

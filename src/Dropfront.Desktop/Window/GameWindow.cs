@@ -205,6 +205,7 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
+        display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();

@@ -7,19 +7,31 @@ using Dropfront.Game.Mission;
 using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Player;
+using Dropfront.Shooter.Weapons;
 
 namespace Dropfront.Game.Autoplay;
 
 /// <summary>
 /// A bot that plays the mission through the same inputs a person has, injected into the input system: it
-/// dives, steers and opens the parachute in the drop; on the ground it walks towards the enemies of the
-/// running stage round walls and boxes, turns the view with the mouse, aims, fires, reloads, uses the
-/// sniper's scope at range, and falls back to cover to recover when hurt.
+/// dives, steers and opens the parachute in the drop; on the ground it walks the paths of the area towards
+/// the enemies of the running stage, puts the crosshair on whatever part of an enemy shows and fires when
+/// the shot would land, waits for an enemy that ducked to come up again, walks round to a spot that sees
+/// past the cover of one that stays down, strafes under fire, reloads between fights, and falls back to a
+/// spot no enemy can see to recover when hurt.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour
 {
     /// <summary>Turn the view at most this fast, degrees per second (a quick human).</summary>
-    public const float MaxTurnRate = 420f;
+    public const float MaxTurnRate = 360f;
+
+    /// <summary>How quickly the view settles on where it is wanted: the time for the error to shrink to about a third, seconds.</summary>
+    public const float AimSettle = 0.08f;
+
+    /// <summary>Seconds from an enemy showing to the first shot at it (a person's reaction).</summary>
+    public const float ReactionTime = 0.3f;
+
+    /// <summary>How far the hand wanders off the aimed point, metres, at ten metres' distance.</summary>
+    public const float AimWobble = 0.09f;
 
     /// <summary>Open the parachute below this height.</summary>
     public const float DeployHeight = 245f;
@@ -27,7 +39,23 @@ public sealed class AutoplayPlayer : Behaviour
     /// <summary>Dive while above this height.</summary>
     public const float DiveUntil = 270f;
 
+    /// <summary>Fall back to recover below this share of health.</summary>
+    public const float RecoverBelow = 0.45f;
+
+    /// <summary>Back into the fight above this share of health.</summary>
+    public const float RecoveredAbove = 0.92f;
+
+    /// <summary>Seconds to wait for an enemy that ducked behind its cover before walking round it.</summary>
+    public const float PeekWait = 2.2f;
+
+    /// <summary>Seconds a sniper keeps its spot with no enemy to shoot before it goes to find one.</summary>
+    public const float SniperPatience = 20f;
+
+    /// <summary>Shots at one enemy without a hit after which the bot looks for a better spot.</summary>
+    public const int MissesBeforeMoving = 8;
+
     private const float InputHold = 0.1f;
+    private const float SenseInterval = 0.2f;
 
     /// <summary>The mission controller whose player is played.</summary>
     public gameplaymanager? Controller;
@@ -37,17 +65,75 @@ public sealed class AutoplayPlayer : Behaviour
     [NotCopied]
     private parachuteController? rig;
     [NotCopied]
+    private NavGrid? grid;
+    [NotCopied]
     private bool fireHeld;
     [NotCopied]
     private bool aimHeld;
+    [NotCopied]
+    private bool sprintHeld;
     [NotCopied]
     private bool deployPressed;
     [NotCopied]
     private bool active;
     [NotCopied]
+    private bool crouched;
+    [NotCopied]
+    private float scopeCooldown;
+    [NotCopied]
+    private float reloadCooldown;
+
+    // The enemy engaged and what is known of it.
+    [NotCopied]
     private CharacterHealth? target;
     [NotCopied]
-    private float retarget;
+    private float senseLeft;
+    [NotCopied]
+    private bool shootable;
+    [NotCopied]
+    private Vector3 aimPoint;
+    [NotCopied]
+    private Vector3 lastSeen;
+    [NotCopied]
+    private float sinceShootable = float.PositiveInfinity;
+    [NotCopied]
+    private int shotsWithoutHit;
+    [NotCopied]
+    private float targetHealth;
+    [NotCopied]
+    private int lastShotCount;
+    [NotCopied]
+    private float reactionLeft;
+    [NotCopied]
+    private float quietTime;
+
+    // Where the bot is going round the enemy's cover.
+    [NotCopied]
+    private bool hasVantage;
+    [NotCopied]
+    private Vector3 vantage;
+    [NotCopied]
+    private Vector3 vantageFor;
+    [NotCopied]
+    private float vantageAge;
+
+    // Falling back to recover.
+    [NotCopied]
+    private bool recovering;
+    [NotCopied]
+    private bool hasHide;
+    [NotCopied]
+    private Vector3 hide;
+    [NotCopied]
+    private float hideAge;
+
+    // Walking: the next waypoint of the path and getting unstuck.
+    [NotCopied]
+    private float repath;
+    [NotCopied]
+    private Vector3 waypoint;
+    [NotCopied]
+    private Vector3 waypointGoal = new(float.NaN);
     [NotCopied]
     private Vector3 lastPosition;
     [NotCopied]
@@ -59,21 +145,9 @@ public sealed class AutoplayPlayer : Behaviour
     [NotCopied]
     private int detourSide = 1;
     [NotCopied]
-    private CoverPoint? cover;
+    private float strafeLeft;
     [NotCopied]
-    private bool recovering;
-    [NotCopied]
-    private bool crouched;
-    [NotCopied]
-    private float scopeCooldown;
-    [NotCopied]
-    private NavGrid? grid;
-    [NotCopied]
-    private float repath;
-    [NotCopied]
-    private Vector3 waypoint;
-    [NotCopied]
-    private Vector3 waypointGoal = new(float.NaN);
+    private int strafeSide = 1;
 
     /// <summary>True while the bot plays (the command-line switch and the scenario command set it).</summary>
     public static bool IsPlaying { get; private set; }
@@ -147,7 +221,10 @@ public sealed class AutoplayPlayer : Behaviour
         Fight(player, Time.DeltaTime);
     }
 
-    private static float FlatYaw(Vector3 direction) => MathF.Atan2(direction.X, -direction.Z) * MathUtil.Rad2Deg;
+    /// <summary>Beyond this the weapon is walked closer before the fight is taken up standing.</summary>
+    private static float EngageRange(Gun? gun) => gun is null ? 20f
+        : gun.Data.HasScope ? 150f
+        : Math.Clamp(gun.Data.Range * 0.5f, 10f, 40f);
 
     private void Drop(parachuteController drop)
     {
@@ -159,7 +236,7 @@ public sealed class AutoplayPlayer : Behaviour
             if (height < DeployHeight && !deployPressed)
             {
                 deployPressed = true;
-                input.PressKey(parachuteController.DeployKey);
+                input.PressKey(Key(InputActions.Deploy));
             }
         }
         else
@@ -170,7 +247,7 @@ public sealed class AutoplayPlayer : Behaviour
         // Steer the glide towards the landing marker.
         var marker = Controller!.CircleParticles.Transform.Position;
         var to = marker - drop.Transform.Position;
-        var error = MathUtil.DeltaAngle(FlatYaw(drop.Transform.Forward), FlatYaw(to));
+        var error = MathUtil.DeltaAngle(BotSight.FlatYaw(drop.Transform.Forward), BotSight.FlatYaw(to));
         input.HoldAxis(parachuteController.TurnAxis, Math.Clamp(error / 30f, -1f, 1f), InputHold);
     }
 
@@ -178,167 +255,253 @@ public sealed class AutoplayPlayer : Behaviour
     {
         var motor = p.Motor!;
         var health = p.Health!;
-        var input = Input.Injected;
-        var eye = motor.EyePosition;
-        var position = motor.Transform.Position;
         var gun = motor.HeldGun;
+        var position = motor.Transform.Position;
+        var eye = motor.EyePosition;
+        scopeCooldown -= dt;
+        reloadCooldown -= dt;
+        reactionLeft -= dt;
+        vantageAge += dt;
+        hideAge += dt;
 
-        retarget -= dt;
-        if (retarget <= 0f || target is not { IsAlive: true })
+        senseLeft -= dt;
+        if (senseLeft <= 0f || target is not { IsAlive: true })
         {
-            retarget = 0.3f;
-            target = ChooseTarget(p, eye);
+            senseLeft = SenseInterval;
+            ChooseTarget(p);
         }
 
-        scopeCooldown -= dt;
         var move = Vector2.Zero;
         var wantYaw = p.LookYaw;
         var wantPitch = 0f;
         var fire = false;
         var aim = false;
+        var sprint = false;
+        var crouch = false;
 
-        if (target is { IsAlive: true } t)
+        if (target is not { IsAlive: true } t)
         {
-            var chest = t.GetComponent<CharacterMotor>()?.ChestPosition ?? t.Transform.Position + new Vector3(0f, 1.2f, 0f);
-            var to = chest - eye;
+            // Between stages: top up the magazine and wait.
+            Reload(gun, full: true);
+            Finish(p, gun, dt, position, move, wantYaw, wantPitch, fire, aim, sprint, crouch);
+            return;
+        }
 
-            // The crosshair is the camera's line, which sits beside the eye: aim along it, or shots near a
-            // wall's edge keep hitting the wall.
-            var view = p.HasViewOrigin ? chest - p.ViewOrigin : to;
-            var distance = to.Length();
-            var visible = distance < 0.1f || !Physics.Raycast(eye, to / distance, distance - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
-            var range = gun is null ? 40f : MathF.Min(gun.Data.Range * 0.8f, 120f);
-
-            UpdateRecovery(health, chest);
-            if (recovering && cover is null)
+        // What of the target shows now, and whether our shots are doing anything.
+        shootable = BotSight.FindShootablePoint(p, t, out var seenPoint);
+        quietTime = shootable ? 0f : quietTime + dt;
+        if (shootable)
+        {
+            if (sinceShootable > 0.5f)
             {
-                // Nowhere to hide close by: fall back the way the mission came in until healed.
-                var back = Controller!.Playerpositions[Controller.currentMission].Transform.Position;
-                if (FlatDistance(position, back) > 2f)
-                {
-                    wantYaw = Steer(position, back, dt);
-                    move = new Vector2(0f, 1f);
-                }
-                else
-                {
-                    SetCrouch(true);
-                    wantYaw = FlatYaw(view);
-                }
+                reactionLeft = ReactionTime;
             }
-            else if (recovering && cover is not null)
-            {
-                var toCover = cover.HidePosition - position;
-                toCover.Y = 0f;
-                if (toCover.Length() > 0.6f)
-                {
-                    wantYaw = Steer(position, cover.HidePosition, dt);
-                    move = new Vector2(0f, 1f);
-                }
-                else
-                {
-                    SetCrouch(true);
-                    wantYaw = FlatYaw(view);
-                }
 
-                if (gun is not null && gun.Ammo < gun.Data.MagazineSize && !gun.IsReloading)
-                {
-                    input.PressKey(KeyCode.R);
-                }
-            }
-            else if (visible && distance <= range)
-            {
-                SetCrouch(false);
-                wantYaw = FlatYaw(view);
-                wantPitch = MathF.Atan2(view.Y, MathF.Max(0.01f, new Vector2(view.X, view.Z).Length())) * MathUtil.Rad2Deg;
-                aim = distance > 9f;
-                var error = MathF.Sqrt(Sq(MathUtil.DeltaAngle(p.LookYaw, wantYaw)) + Sq(wantPitch - p.LookPitch));
-                var cone = MathF.Max(0.6f, MathF.Atan2(0.35f, distance) * MathUtil.Rad2Deg);
-                var clearShot = gun is null || ClearLine(gun.Origin, chest);
-                fire = clearShot && error < cone && gun is { IsReloading: false };
-                if (gun is { Data.HasScope: true } && distance > 25f && !p.IsScoped && scopeCooldown <= 0f)
-                {
-                    input.PressKey(KeyCode.V);
-                    scopeCooldown = 0.5f;
-                }
+            aimPoint = seenPoint;
+            lastSeen = seenPoint;
+            sinceShootable = 0f;
+        }
+        else
+        {
+            sinceShootable += dt;
+        }
 
-                // Close in to where the weapon hits reliably (a fight at the edge of its range never ends),
-                // and step round whatever is in the way of the muzzle. The walk is along the path; the view
-                // stays on the target, so the stick is pushed relative to the view.
-                if (distance > Comfort(gun) || !clearShot)
-                {
-                    var walkYaw = Steer(position, t.Transform.Position, dt) * MathUtil.Deg2Rad;
-                    var viewYaw = p.LookYaw * MathUtil.Deg2Rad;
-                    var walk = new Vector2(MathF.Sin(walkYaw), -MathF.Cos(walkYaw));
-                    var forward = new Vector2(MathF.Sin(viewYaw), -MathF.Cos(viewYaw));
-                    var right = new Vector2(MathF.Cos(viewYaw), MathF.Sin(viewYaw));
-                    move = new Vector2(Vector2.Dot(walk, right), Vector2.Dot(walk, forward)) * 0.85f;
-                }
+        TrackHits(gun, t);
+        var distance = Vector3.Distance(eye, t.Transform.Position + new Vector3(0f, 1.2f, 0f));
+        var engage = EngageRange(gun);
+        UpdateRecovery(p, health);
+
+        if (recovering)
+        {
+            if (shootable && distance < 10f)
+            {
+                // Caught on the way: answer first.
+                fire = Engage(p, gun, out wantYaw, out wantPitch, out aim);
             }
             else
             {
-                SetCrouch(false);
-                if (p.IsScoped && scopeCooldown <= 0f)
+                var hidden = hasHide && BotSight.FlatDistance(position, hide) < 0.7f;
+                if (!hidden)
                 {
-                    input.PressKey(KeyCode.V);
-                    scopeCooldown = 0.5f;
+                    var goal = hasHide ? hide : Controller!.Playerpositions[Controller.currentMission].Transform.Position;
+                    wantYaw = Steer(position, goal, dt);
+                    move = new Vector2(0f, 1f);
+                    sprint = true;
+                }
+                else
+                {
+                    crouch = true;
+                    var look = BotSight.ViewAnglesFor(p, lastSeen);
+                    wantYaw = look.X;
+                    wantPitch = look.Y;
                 }
 
-                wantYaw = Steer(position, t.Transform.Position, dt);
-                move = new Vector2(0f, 1f);
-                if (gun is not null && gun.Ammo < gun.Data.MagazineSize / 2 && !gun.IsReloading)
+                Reload(gun, full: true);
+            }
+        }
+        else if (shootable && shotsWithoutHit < MissesBeforeMoving)
+        {
+            hasVantage = false;
+            fire = Engage(p, gun, out wantYaw, out wantPitch, out aim);
+            if (distance > engage)
+            {
+                move = WalkRelativeToView(p, Steer(position, t.Transform.Position, dt), 1f);
+            }
+            else if (health.SinceDamage < 2f && distance > 6f && gun is not { Data.HasScope: true })
+            {
+                move = Strafe(p, position, dt);
+            }
+        }
+        else if (distance <= engage && shotsWithoutHit < MissesBeforeMoving
+            && ((sinceShootable < PeekWait && health.SinceDamage > 0.8f) || (gun is { Data.HasScope: true } && quietTime < SniperPatience)))
+        {
+            // It ducked: keep the crosshair where it went down and wait for it to come up.
+            var look = BotSight.ViewAnglesFor(p, lastSeen);
+            wantYaw = look.X;
+            wantPitch = look.Y;
+            aim = distance > 8f;
+            if (gun is not null && gun.Ammo < gun.Data.MagazineSize / 3)
+            {
+                Reload(gun, full: false);
+            }
+        }
+        else
+        {
+            // Go to where it can be seen round its cover; far off, just towards it.
+            var goal = t.Transform.Position;
+            if (distance < engage + 10f || shotsWithoutHit >= MissesBeforeMoving)
+            {
+                if (vantageAge > (hasVantage ? 1.5f : 0.5f) || (hasVantage && Vector3.DistanceSquared(vantageFor, t.Transform.Position) > 4f))
                 {
-                    input.PressKey(KeyCode.R);
+                    FindVantage(p, t);
                 }
+
+                if (hasVantage)
+                {
+                    goal = vantage;
+                    if (BotSight.FlatDistance(position, vantage) < 0.8f)
+                    {
+                        // Arrived and still nothing to shoot: look again.
+                        hasVantage = false;
+                        vantageAge = float.PositiveInfinity;
+                        shotsWithoutHit = 0;
+                    }
+                }
+            }
+
+            var walkYaw = Steer(position, goal, dt);
+            if (distance < 40f)
+            {
+                var look = BotSight.ViewAnglesFor(p, lastSeen == Vector3.Zero ? t.Transform.Position + new Vector3(0f, 1.3f, 0f) : lastSeen);
+                wantYaw = look.X;
+                wantPitch = look.Y;
+                move = WalkRelativeToView(p, walkYaw, 1f);
+            }
+            else
+            {
+                wantYaw = walkYaw;
+                move = new Vector2(0f, 1f);
+                sprint = distance > 55f;
+            }
+
+            if (gun is not null && gun.Ammo < gun.Data.MagazineSize / 2)
+            {
+                Reload(gun, full: false);
             }
         }
 
-        TrackStuck(position, move, dt);
+        if (gun is { Data.HasScope: true } && !recovering)
+        {
+            var wantScope = shootable && distance > 25f;
+            if (wantScope != p.IsScoped && scopeCooldown <= 0f)
+            {
+                Input.Injected.PressKey(Key(InputActions.Scope));
+                scopeCooldown = 0.5f;
+            }
+        }
+
+        Finish(p, gun, dt, position, move, wantYaw, wantPitch, fire, aim, sprint, crouch);
+    }
+
+    private void Finish(PlayerController p, Gun? gun, float dt, Vector3 position, Vector2 move, float wantYaw, float wantPitch, bool fire, bool aim, bool sprint, bool crouch)
+    {
+        if (p.IsScoped && (recovering || !shootable) && scopeCooldown <= 0f)
+        {
+            Input.Injected.PressKey(Key(InputActions.Scope));
+            scopeCooldown = 0.5f;
+        }
+
+        TrackStuck(p, position, move, dt);
         Look(p, wantYaw, wantPitch, dt);
+        var input = Input.Injected;
         input.HoldAxis("Horizontal", move.X, InputHold);
         input.HoldAxis("Vertical", move.Y, InputHold);
-        SetAim(aim || p.IsScoped);
+        SetCrouch(p, crouch);
+        SetKey(ref sprintHeld, sprint && !fire && !aim, Key(InputActions.Sprint));
+        SetKey(ref aimHeld, aim || p.IsScoped, Key(InputActions.Aim));
 
         // Semi-automatic weapons need the trigger let go between shots.
         var automatic = gun?.Data.Automatic == true;
-        SetFire(fire && (automatic || !fireHeld));
+        SetKey(ref fireHeld, fire && (automatic || !fireHeld), Key(InputActions.Fire));
     }
 
-    private static float Sq(float x) => x * x;
-
-    private static bool ClearLine(Vector3 from, Vector3 to)
+    /// <summary>Crosshair on the target's showing part; fire when the shot would land.</summary>
+    private bool Engage(PlayerController p, Gun? gun, out float yaw, out float pitch, out bool aim)
     {
-        var d = to - from;
-        var length = d.Length();
-        return length < 0.1f || !Physics.Raycast(from, d / length, length - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
+        // The hand is never quite still: the point aimed at drifts round the one wanted.
+        var eye = p.Motor!.EyePosition;
+        var distance = Vector3.Distance(eye, aimPoint);
+        var clock = (float)Time.GameTime;
+        var wobble = AimWobble * MathF.Max(0.5f, distance / 10f);
+        var across = BotSight.Right(BotSight.FlatYaw(aimPoint - eye));
+        var point = aimPoint + (across * (MathF.Sin(clock * 1.9f) * wobble)) + new Vector3(0f, MathF.Sin((clock * 2.6f) + 1f) * wobble, 0f);
+        var look = BotSight.ViewAnglesFor(p, point);
+        yaw = look.X;
+        pitch = look.Y;
+        aim = distance > 7f;
+        return reactionLeft <= 0f && gun is { IsReloading: false } && BotSight.ShotWouldHit(p, gun);
     }
 
-    private static float Comfort(Shooter.Weapons.Gun? gun) => gun is null ? 10f
-        : gun.Data.HasScope ? 200f
-        : gun.Data.Range >= 90f ? 30f
-        : 14f;
+    /// <summary>Counts shots that did nothing to the target (they hit its cover, or a wall the bot cannot see).</summary>
+    private void TrackHits(Gun? gun, CharacterHealth t)
+    {
+        if (t.Health < targetHealth - 0.01f)
+        {
+            shotsWithoutHit = 0;
+        }
 
-    private static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+        targetHealth = t.Health;
+        if (gun is null)
+        {
+            return;
+        }
 
-    private CharacterHealth? ChooseTarget(PlayerController p, Vector3 eye)
+        if (gun.ShotCount != lastShotCount)
+        {
+            shotsWithoutHit += Math.Max(0, gun.ShotCount - lastShotCount);
+            lastShotCount = gun.ShotCount;
+        }
+    }
+
+    private void ChooseTarget(PlayerController p)
     {
         var registry = CharacterRegistry.Current;
+        var eye = p.Motor!.EyePosition;
         CharacterHealth? best = null;
         var bestScore = float.MaxValue;
         for (var i = 0; i < registry.Count; i++)
         {
             var h = registry[i];
-            if (h.Actor is not { } a || a.Side == p.Side)
+            if (h.Actor is not { } a || a.Side == p.Side || !h.IsAlive)
             {
                 continue;
             }
 
-            var chest = h.Transform.Position + new Vector3(0f, 1.3f, 0f);
-            var to = chest - eye;
-            var d = to.Length();
-            var visible = d < 0.1f || !Physics.Raycast(eye, to / d, d - 0.4f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
+            var d = Vector3.Distance(eye, h.Transform.Position);
+            var inSight = d < 70f && BotSight.FindShootablePoint(p, h, out _);
 
-            // Someone in sight first, then the nearest.
-            var score = d + (visible ? 0f : 60f);
+            // Whoever shows is shot first, then the nearest; the one engaged keeps a small lead.
+            var score = d + (inSight ? 0f : 50f) - (h == target ? 4f : 0f);
             if (score < bestScore)
             {
                 bestScore = score;
@@ -346,29 +509,206 @@ public sealed class AutoplayPlayer : Behaviour
             }
         }
 
-        return best;
+        if (best != target)
+        {
+            target = best;
+            shotsWithoutHit = 0;
+            reactionLeft = ReactionTime;
+            targetHealth = best?.Health ?? 0f;
+            hasVantage = false;
+            vantageAge = float.PositiveInfinity;
+            sinceShootable = float.PositiveInfinity;
+            lastSeen = best is null ? Vector3.Zero : best.Transform.Position + new Vector3(0f, 1.3f, 0f);
+        }
     }
 
-    private void UpdateRecovery(CharacterHealth health, Vector3 threat)
+    private void UpdateRecovery(PlayerController p, CharacterHealth health)
     {
-        if (!recovering && health.Fraction < 0.5f)
+        if (!recovering && health.Fraction < RecoverBelow)
         {
-            var here = health.Transform.Position;
-            cover = CoverRegistry.Current.FindBest(here, threat, 16f, flank: false, current: null);
-
-            // Cover on the enemy's side of the fight is no cover for a wounded man: fall back instead.
-            if (cover is not null && FlatDistance(cover.HidePosition, threat) < FlatDistance(here, threat) + 2f)
-            {
-                cover = null;
-            }
-
             recovering = true;
+            hasHide = false;
         }
-        else if (recovering && health.Fraction > 0.9f)
+        else if (recovering && health.Fraction > RecoveredAbove)
         {
             recovering = false;
-            cover = null;
+            hasHide = false;
         }
+
+        if (recovering && (!hasHide || hideAge > 1f))
+        {
+            hideAge = 0f;
+            if (!hasHide || !Hidden(hide))
+            {
+                FindHide(p);
+            }
+        }
+    }
+
+    /// <summary>A spot near by, reachable, that no living enemy within sight of it can see a crouching man at.</summary>
+    private void FindHide(PlayerController p)
+    {
+        var nav = Grid();
+        var here = p.Transform.Position;
+        hasHide = false;
+        if (nav is null)
+        {
+            return;
+        }
+
+        nav.FloodFrom(here, 30f);
+        var bestScore = float.MaxValue;
+        for (var ring = 0; ring < 6; ring++)
+        {
+            var radius = 1.5f + (ring * 2.5f);
+            for (var k = 0; k < 16; k++)
+            {
+                var a = ((k + (ring * 0.5f)) / 16f) * MathF.Tau;
+                var spot = here + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+                var cost = nav.PathCost(spot);
+                if (float.IsInfinity(cost) || !nav.IsFree(spot) || cost >= bestScore)
+                {
+                    continue;
+                }
+
+                var score = cost + NearestEnemyPenalty(spot);
+                if (score < bestScore && Hidden(spot))
+                {
+                    bestScore = score;
+                    hide = spot;
+                    hasHide = true;
+                }
+            }
+        }
+    }
+
+    private bool Hidden(Vector3 spot)
+    {
+        var registry = CharacterRegistry.Current;
+        var head = spot + new Vector3(0f, BotSight.CrouchedEyeHeight, 0f);
+        var chest = spot + new Vector3(0f, 0.7f, 0f);
+        for (var i = 0; i < registry.Count; i++)
+        {
+            var h = registry[i];
+            if (h.Actor is not { } a || a.Side == player!.Side || !h.IsAlive)
+            {
+                continue;
+            }
+
+            var eye = h.Transform.Position + new Vector3(0f, BotSight.EyeHeight, 0f);
+            if (Vector3.DistanceSquared(eye, spot) > 60f * 60f)
+            {
+                continue;
+            }
+
+            if (BotSight.Clear(eye, head) || BotSight.Clear(eye, chest))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private float NearestEnemyPenalty(Vector3 spot)
+    {
+        var registry = CharacterRegistry.Current;
+        var penalty = 0f;
+        for (var i = 0; i < registry.Count; i++)
+        {
+            var h = registry[i];
+            if (h.Actor is { } a && a.Side != player!.Side && h.IsAlive)
+            {
+                var d = BotSight.FlatDistance(h.Transform.Position, spot);
+                if (d < 10f)
+                {
+                    penalty += (10f - d) * 2f;
+                }
+            }
+        }
+
+        return penalty;
+    }
+
+    /// <summary>
+    /// A reachable spot from which the target shows past its cover: on rings round it, as short a walk as
+    /// possible, out of the sight of its friends where that can be had.
+    /// </summary>
+    private void FindVantage(PlayerController p, CharacterHealth t)
+    {
+        vantageAge = 0f;
+        vantageFor = t.Transform.Position;
+        hasVantage = false;
+        var nav = Grid();
+        if (nav is null)
+        {
+            return;
+        }
+
+        var here = p.Transform.Position;
+        var centre = t.Transform.Position;
+        nav.FloodFrom(here, 90f);
+        var bestScore = float.MaxValue;
+        var registry = CharacterRegistry.Current;
+        for (var ring = 0; ring < 5; ring++)
+        {
+            var radius = 4f + (ring * 3.5f);
+            for (var k = 0; k < 20; k++)
+            {
+                var a = ((k + (ring * 0.37f)) / 20f) * MathF.Tau;
+                var spot = centre + new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius);
+                var cost = nav.PathCost(spot);
+                if (float.IsInfinity(cost) || !nav.IsFree(spot) || cost >= bestScore || BotSight.FlatDistance(spot, here) < 1.5f)
+                {
+                    continue;
+                }
+
+                var exposure = 0f;
+                for (var i = 0; i < registry.Count; i++)
+                {
+                    var h = registry[i];
+                    if (h != t && h.Actor is { } side && side.Side != p.Side && h.IsAlive
+                        && Vector3.DistanceSquared(h.Transform.Position, spot) < 40f * 40f
+                        && BotSight.Clear(h.Transform.Position + new Vector3(0f, BotSight.EyeHeight, 0f), spot + new Vector3(0f, 1.3f, 0f)))
+                    {
+                        exposure += 12f;
+                    }
+                }
+
+                var score = cost + exposure + (radius < 6f ? 4f : 0f);
+                if (score < bestScore && BotSight.SeesFrom(spot, BotSight.EyeHeight, t))
+                {
+                    bestScore = score;
+                    vantage = spot;
+                    hasVantage = true;
+                }
+            }
+        }
+    }
+
+    private NavGrid? Grid() => grid = grid is { IsActiveAndEnabled: true } ? grid : NavGrid.Active();
+
+    private Vector2 WalkRelativeToView(PlayerController p, float walkYaw, float speed)
+    {
+        var walk = BotSight.Forward(walkYaw);
+        var forward = BotSight.Forward(p.LookYaw);
+        var right = BotSight.Right(p.LookYaw);
+        return new Vector2(Vector3.Dot(walk, right), Vector3.Dot(walk, forward)) * speed;
+    }
+
+    /// <summary>Side-steps under fire, turning back before a wall or the edge of the walkable ground.</summary>
+    private Vector2 Strafe(PlayerController p, Vector3 position, float dt)
+    {
+        strafeLeft -= dt;
+        var right = BotSight.Right(p.LookYaw);
+        var nav = Grid();
+        if (strafeLeft <= 0f || (nav is not null && !nav.IsFree(position + (right * (strafeSide * 1.2f)))))
+        {
+            strafeSide = -strafeSide;
+            strafeLeft = 0.9f + (0.4f * ((Time.FrameCount >> 3) % 3));
+        }
+
+        return new Vector2(strafeSide * 0.8f, 0f);
     }
 
     /// <summary>The yaw to walk on towards <paramref name="goal"/>: along the grid's path, round whatever else stands in the way.</summary>
@@ -381,12 +721,12 @@ public sealed class AutoplayPlayer : Behaviour
         }
 
         repath -= dt;
-        if (repath <= 0f || Vector3.DistanceSquared(goal, waypointGoal) > 4f || FlatDistance(position, waypoint) < 0.8f)
+        if (repath <= 0f || Vector3.DistanceSquared(goal, waypointGoal) > 4f || BotSight.FlatDistance(position, waypoint) < 0.8f)
         {
             repath = 0.4f;
             waypointGoal = goal;
-            grid = grid is { IsActiveAndEnabled: true } ? grid : NavGrid.Active();
-            if (grid is null || !grid.NextWaypoint(position, goal, out waypoint))
+            var nav = Grid();
+            if (nav is null || !nav.NextWaypoint(position, goal, out waypoint))
             {
                 waypoint = goal;
             }
@@ -394,18 +734,15 @@ public sealed class AutoplayPlayer : Behaviour
 
         var toGoal = waypoint - position;
         toGoal.Y = 0f;
-
-        var goalYaw = FlatYaw(toGoal);
+        var goalYaw = BotSight.FlatYaw(toGoal);
         var goalDistance = toGoal.Length();
         var origin = position + new Vector3(0f, 0.9f, 0f);
         for (var k = 0; k < 7; k++)
         {
             var offset = k == 0 ? 0f : ((k + 1) / 2) * 30f * (k % 2 == 1 ? detourSide : -detourSide);
             var yaw = goalYaw + offset;
-            var r = yaw * MathUtil.Deg2Rad;
-            var dir = new Vector3(MathF.Sin(r), 0f, -MathF.Cos(r));
-            var probe = MathF.Min(4f, goalDistance);
-            if (!Physics.Raycast(origin, dir, probe, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore))
+            var probe = MathF.Min(3f, goalDistance);
+            if (!Physics.Raycast(origin, BotSight.Forward(yaw), probe, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore))
             {
                 if (k > 0)
                 {
@@ -419,9 +756,9 @@ public sealed class AutoplayPlayer : Behaviour
         return goalYaw + (90f * detourSide);
     }
 
-    private void TrackStuck(Vector3 position, Vector2 move, float dt)
+    private void TrackStuck(PlayerController p, Vector3 position, Vector2 move, float dt)
     {
-        if (move.LengthSquared() < 0.01f)
+        if (move.LengthSquared() < 0.25f)
         {
             stuckTime = 0f;
             lastPosition = position;
@@ -435,8 +772,9 @@ public sealed class AutoplayPlayer : Behaviour
             {
                 // Walked into something the probes missed: go round it for a while.
                 detourSide = -detourSide;
-                detourYaw = (player?.LookYaw ?? 0f) + (100f * detourSide);
-                detourLeft = 1.4f;
+                detourYaw = p.LookYaw + (100f * detourSide);
+                detourLeft = 1.2f;
+                repath = 0f;
             }
 
             stuckTime = 0f;
@@ -454,52 +792,49 @@ public sealed class AutoplayPlayer : Behaviour
         }
 
         var max = MaxTurnRate * MathF.Max(dt, 1f / 240f);
-        var yaw = Math.Clamp(MathUtil.DeltaAngle(p.LookYaw, wantYaw) * 0.55f, -max, max);
-        var pitch = Math.Clamp((wantPitch - p.LookPitch) * 0.55f, -max, max) * (p.InvertLook ? -1f : 1f);
+        var share = 1f - MathF.Exp(-MathF.Max(dt, 1f / 240f) / AimSettle);
+        var yaw = Math.Clamp(MathUtil.DeltaAngle(p.LookYaw, wantYaw) * share, -max, max);
+        var pitch = Math.Clamp((wantPitch - p.LookPitch) * share, -max, max) * (p.InvertLook ? -1f : 1f);
         Input.Injected.MoveMouseBy(new Vector2(yaw, pitch) / degreesPerPixel);
     }
 
-    private void SetFire(bool on)
+    private void Reload(Gun? gun, bool full)
     {
-        if (on == fireHeld)
+        if (gun is null || gun.IsReloading || reloadCooldown > 0f || gun.Ammo >= gun.Data.MagazineSize || (!full && gun.Ammo > gun.Data.MagazineSize / 2))
         {
             return;
         }
 
-        fireHeld = on;
-        if (on)
-        {
-            Input.Injected.HoldKey(KeyCode.Mouse0);
-        }
-        else
-        {
-            Input.Injected.ReleaseKey(KeyCode.Mouse0);
-        }
+        reloadCooldown = 0.5f;
+        Input.Injected.PressKey(Key(InputActions.Reload));
     }
 
-    private void SetAim(bool on)
+    // The bot presses what the player has bound, so it also plays on a remapped keyboard.
+    private static KeyCode Key(string action) => InputActions.Get(action).KeyboardKey;
+
+    private static void SetKey(ref bool held, bool on, KeyCode key)
     {
-        if (on == aimHeld)
+        if (on == held)
         {
             return;
         }
 
-        aimHeld = on;
+        held = on;
         if (on)
         {
-            Input.Injected.HoldKey(KeyCode.Mouse1);
+            Input.Injected.HoldKey(key);
         }
         else
         {
-            Input.Injected.ReleaseKey(KeyCode.Mouse1);
+            Input.Injected.ReleaseKey(key);
         }
     }
 
-    private void SetCrouch(bool on)
+    private void SetCrouch(PlayerController p, bool on)
     {
-        if (on != crouched && player?.Motor is { } motor && motor.IsCrouching != on)
+        if (on != crouched && p.Motor is { } motor && motor.IsCrouching != on)
         {
-            Input.Injected.PressKey(KeyCode.C);
+            Input.Injected.PressKey(Key(InputActions.Crouch));
         }
 
         crouched = on;
@@ -508,8 +843,9 @@ public sealed class AutoplayPlayer : Behaviour
     private void ReleaseAll()
     {
         active = false;
-        SetFire(false);
-        SetAim(false);
+        SetKey(ref fireHeld, false, Key(InputActions.Fire));
+        SetKey(ref aimHeld, false, Key(InputActions.Aim));
+        SetKey(ref sprintHeld, false, Key(InputActions.Sprint));
         var input = Input.Injected;
         input.ReleaseAxis("Horizontal");
         input.ReleaseAxis("Vertical");

@@ -24,6 +24,12 @@ public sealed class NavGrid : Behaviour
     private float[] cost = Array.Empty<float>();
     [NotCopied]
     private readonly PriorityQueue<int, float> open = new();
+    [NotCopied]
+    private float[] flood = Array.Empty<float>();
+    [NotCopied]
+    private int[] floodStamp = Array.Empty<int>();
+    [NotCopied]
+    private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>
     public static NavGrid? Active()
@@ -41,6 +47,9 @@ public sealed class NavGrid : Behaviour
         blocked = new bool[size * size];
         cameFrom = new int[size * size];
         cost = new float[size * size];
+        flood = new float[size * size];
+        floodStamp = new int[size * size];
+        stamp = 0;
         foreach (var (min, max) in footprints)
         {
             var x0 = CellOf(min.X - clearance);
@@ -101,6 +110,80 @@ public sealed class NavGrid : Behaviour
 
         waypoint = best == goal ? to : Centre(best);
         return true;
+    }
+
+    /// <summary>
+    /// Works out the walking distance from <paramref name="from"/> to every cell within <paramref name="maxCost"/>
+    /// metres of walking; <see cref="PathCost"/> reads it until the next flood.
+    /// </summary>
+    public void FloodFrom(Vector3 from, float maxCost)
+    {
+        stamp++;
+        if (size == 0)
+        {
+            return;
+        }
+
+        var start = Nearest(from);
+        if (start < 0)
+        {
+            return;
+        }
+
+        open.Clear();
+        flood[start] = 0f;
+        floodStamp[start] = stamp;
+        open.Enqueue(start, 0f);
+        while (open.TryDequeue(out var c, out var g))
+        {
+            if (g > flood[c])
+            {
+                continue;
+            }
+
+            var cx = c % size;
+            var cz = c / size;
+            for (var dz = -1; dz <= 1; dz++)
+            {
+                for (var dx = -1; dx <= 1; dx++)
+                {
+                    var nx = cx + dx;
+                    var nz = cz + dz;
+                    if ((dx == 0 && dz == 0) || nx < 0 || nz < 0 || nx >= size || nz >= size)
+                    {
+                        continue;
+                    }
+
+                    var n = (nz * size) + nx;
+                    if (blocked[n] || (dx != 0 && dz != 0 && (blocked[(cz * size) + nx] || blocked[(nz * size) + cx])))
+                    {
+                        continue;
+                    }
+
+                    var next = g + (dx != 0 && dz != 0 ? 1.4142f : 1f) * Cell;
+                    if (next <= maxCost && (floodStamp[n] != stamp || next < flood[n]))
+                    {
+                        flood[n] = next;
+                        floodStamp[n] = stamp;
+                        open.Enqueue(n, next);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>The walking distance to <paramref name="p"/> found by the last <see cref="FloodFrom"/>; infinity when it is out of reach.</summary>
+    public float PathCost(Vector3 p)
+    {
+        var x = CellOf(p.X);
+        var z = CellOf(p.Z);
+        if (x < 0 || z < 0 || x >= size || z >= size)
+        {
+            return float.PositiveInfinity;
+        }
+
+        var c = (z * size) + x;
+        return floodStamp[c] == stamp && stamp > 0 ? flood[c] : float.PositiveInfinity;
     }
 
     private int CellOf(float v) => (int)MathF.Floor((v + half) / Cell);

@@ -8,7 +8,9 @@ namespace Dropfront.Game.Mission;
 
 /// <summary>
 /// The mission's read-outs: the player's health bar, the ammunition of the weapon in hand, the kills of
-/// the running objective list and the drop height.
+/// the running objective list and the drop height. It also keeps the crosshair to the fight (not over the
+/// drop), gives the drop's objective panel the fight's briefing on landing for a few seconds, and clears
+/// the objective panel away once the complete or fail panel is up.
 /// </summary>
 public sealed class MissionHud : Behaviour
 {
@@ -36,6 +38,23 @@ public sealed class MissionHud : Behaviour
     /// <summary>Height above the ground during the drop.</summary>
     public Text? HeightText;
 
+    /// <summary>The crosshair, shown only while the combat controls are.</summary>
+    public GameObject? CrosshairRoot;
+
+    /// <summary>The briefing shown on the objective panel when the drop has landed.</summary>
+    public string LandedObjective = string.Empty;
+
+    /// <summary>Seconds the landed briefing stays up.</summary>
+    public float LandedObjectiveTime = 5f;
+
+    /// <summary>Seconds the drop's briefing stays up after the jump.</summary>
+    public float DropObjectiveTime = 6f;
+
+    [NotCopied]
+    private bool landed;
+    [NotCopied]
+    private bool started;
+
     // Cached so the labels are rewritten only when their numbers change.
     private int shownHealth = -1;
     private int shownAmmo = -2;
@@ -43,9 +62,19 @@ public sealed class MissionHud : Behaviour
     private int shownTarget = -1;
     private int shownHeight = -1;
 
+    /// <summary>Takes the objective panel down (a delayed call after landing).</summary>
+    public void HideObjective()
+    {
+        if (Controller?.objective is { } panel)
+        {
+            panel.SetActive(false);
+        }
+    }
+
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        FollowTheMission();
         if (Player is not null && Player.Health is { } health)
         {
             var hp = (int)MathF.Ceiling(health.Health);
@@ -95,6 +124,47 @@ public sealed class MissionHud : Behaviour
                 shownHeight = h;
                 HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
             }
+        }
+    }
+
+    private void FollowTheMission()
+    {
+        var c = Controller;
+        if (c is null)
+        {
+            return;
+        }
+
+        if (CrosshairRoot is not null && c.shootingUI is not null && CrosshairRoot.ActiveSelf != c.shootingUI.ActiveSelf)
+        {
+            CrosshairRoot.SetActive(c.shootingUI.ActiveSelf);
+        }
+
+        if (!started)
+        {
+            started = true;
+            if (c.currentMission == gameplaymanager.DropMission)
+            {
+                Invoke(nameof(HideObjective), DropObjectiveTime);
+            }
+        }
+
+        if (!landed && c.currentMission == gameplaymanager.DropMission && c.Playerobj is { ActiveSelf: true } && c.lvl1 is { ActiveSelf: false })
+        {
+            landed = true;
+            if (c.objectiveTxt is not null && LandedObjective.Length > 0)
+            {
+                c.objectiveTxt.Value = LandedObjective;
+            }
+
+            c.objective?.SetActive(true);
+            CancelInvoke(nameof(HideObjective));
+            Invoke(nameof(HideObjective), LandedObjectiveTime);
+        }
+
+        if (c.objective is { ActiveSelf: true } && (c.completePanal is { ActiveSelf: true } || c.failPanal is { ActiveSelf: true }))
+        {
+            c.objective.SetActive(false);
         }
     }
 

@@ -1,3 +1,4 @@
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
@@ -54,6 +55,15 @@ public sealed class parachuteController : Behaviour
     /// <summary>The turn axis.</summary>
     public const string TurnAxis = "Horizontal1";
 
+    /// <summary>The animator parameter the dive amount is written to.</summary>
+    public const string VerticalParameter = "vertical";
+
+    /// <summary>The animator parameter raised when the parachute is deployed.</summary>
+    public const string DeployParameter = "Deploy";
+
+    /// <summary>Animator of the falling figure: "vertical" carries the dive, "Deploy" the opened parachute.</summary>
+    public Animator? Anim;
+
     /// <summary>The rig's body: its drag, angular drag and gravity switch are set here.</summary>
     public Rigidbody rb = null!;
 
@@ -99,9 +109,12 @@ public sealed class parachuteController : Behaviour
     /// <inheritdoc />
     protected override void Update()
     {
+        // The figure follows the dive as it stood at the end of the last frame.
+        Anim?.SetFloat(VerticalParameter, changeAnimation);
         if (InputActions.WasPressed(InputActions.Deploy) && !deployed)
         {
             parachuteIsOpened = true;
+            Anim?.SetBool(DeployParameter, true);
             deployed = true;
             rb.UseGravity = false;
             Invoke(nameof(openParachute), DeployDelay);

@@ -48,13 +48,13 @@ public static class OptionsKit
     public static void Heading(Transform page, string name, string text, float y) =>
         MenuKit.Label(page, name, text, 17f, MenuPalette.Accent, At.TopLeft(0f, y, 600f, 24f));
 
-    /// <summary>A slider with step buttons and a value read-out, in <paramref name="row"/>.</summary>
+    /// <summary>A slider with step buttons and a value read-out, in <paramref name="row"/>; the slider's object is named <paramref name="name"/>.</summary>
     public static OptionSlider Slider(Transform row, OptionsScreen screen, string name, IntOption option, Func<int, string> format, int stepsPerClick = 1)
     {
         const float trackWidth = 300f;
-        var holder = MenuKit.Node(row, name, At.Left(ControlX, 0f, 480f, 52f)).Transform;
+        var holder = MenuKit.Node(row, "Control", At.Left(ControlX, 0f, 480f, 52f)).Transform;
         var minus = Button(holder, screen, "Less", "–", ButtonStyle.Secondary, At.Left(0f, 0f, 40f, 40f), 26f);
-        var hit = MenuKit.Node(holder, "Slider", At.Left(52f, 0f, trackWidth, 40f));
+        var hit = MenuKit.Node(holder, name, At.Left(52f, 0f, trackWidth, 40f));
         var area = hit.AddComponent<Image>();
         area.Sprite = MenuSprites.White;
         area.Color = Color.White.WithAlpha(0f);

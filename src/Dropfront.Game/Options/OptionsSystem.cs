@@ -155,7 +155,10 @@ public sealed class OptionsSystem : IFrameSystem
 
     void IFrameSystem.OnSceneChanged(Scene old, Scene next)
     {
+        // The screens outlive the scene, but what they were opened over is gone.
         CancelCapture();
+        Screen?.Close();
+        Help?.Hide();
         player = null;
         cameras.Clear();
         rigCameras.Clear();

@@ -170,22 +170,40 @@ public class BindingsTests
     }
 
     [Fact]
-    public void RestoredKeysThatClashAreEmptiedLaterOnesFirstAndMisfitsIgnored()
+    public void RestoredKeysThatClashSettleLaterOnesFirstAndMisfitsAreIgnored()
     {
         _ = new HeadlessHost();
         var fire = Action(InputActions.Fire);
         var reload = Action(InputActions.Reload);
+        var aim = Action(InputActions.Aim);
         Assert.True(Map.Restore(reload, BindingSlot.Primary, KeyCode.Mouse0));
+        Assert.True(Map.Restore(aim, BindingSlot.Primary, KeyCode.R));
+        Assert.True(Map.Restore(aim, BindingSlot.Secondary, KeyCode.Mouse0));
         Assert.False(Map.Restore(reload, BindingSlot.Gamepad, KeyCode.G));
         Assert.False(Map.Restore(Action(InputActions.Pause), BindingSlot.Primary, KeyCode.P));
         Assert.False(Map.Restore(reload, BindingSlot.Secondary, KeyCode.Escape));
 
-        var emptied = Map.RemoveConflicts();
+        var settled = Map.RemoveConflicts();
 
-        Assert.Equal((reload, BindingSlot.Primary), Assert.Single(emptied));
+        // Fire comes first and keeps LMB; aim's second LMB has no default to go back to; reload's default R is
+        // aim's now, so reload is left without a key.
+        Assert.Equal(new[] { (aim, BindingSlot.Secondary), (reload, BindingSlot.Primary) }, settled.ToArray());
         Assert.Equal(KeyCode.Mouse0, fire.GetBinding(BindingSlot.Primary));
+        Assert.Equal((KeyCode.R, KeyCode.None), (aim.GetBinding(BindingSlot.Primary), aim.GetBinding(BindingSlot.Secondary)));
         Assert.Equal(KeyCode.None, reload.GetBinding(BindingSlot.Primary));
         Assert.Equal(Pad(GamepadButton.West), reload.GetBinding(BindingSlot.Gamepad));
+    }
+
+    [Fact]
+    public void ARestoredKeyThatClashesGetsItsDefaultBackWhenThatIsFree()
+    {
+        _ = new HeadlessHost();
+        var reload = Action(InputActions.Reload);
+        Map.Restore(reload, BindingSlot.Primary, KeyCode.Mouse0);
+
+        Map.RemoveConflicts();
+
+        Assert.Equal(KeyCode.R, reload.GetBinding(BindingSlot.Primary));
     }
 
     [Fact]

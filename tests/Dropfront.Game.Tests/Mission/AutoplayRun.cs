@@ -10,7 +10,7 @@ namespace Dropfront.Game.Tests.Mission;
 /// <summary>Plays one mission headless with the autoplay player and reports how it ended.</summary>
 internal static class AutoplayRun
 {
-    public sealed record Outcome(int Mission, bool Completed, bool Failed, float GameSeconds, double WallSeconds, int Kills, int Target, float PlayerHealth);
+    public sealed record Outcome(int Mission, bool Completed, bool Failed, float GameSeconds, double WallSeconds, int Kills, int Target, float PlayerHealth, float LowestHealth, float DamageTaken);
 
     public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f)
     {
@@ -26,9 +26,21 @@ internal static class AutoplayRun
         try
         {
             var gm = GameObject.FindFirst<gameplaymanager>()!;
-            run.Loop.RunUntil(() => gm.missionIsComplete, maxGameSeconds);
-            var list = gm.allMissions[mission];
             var health = gm.Playerobj.GetComponent<Shooter.Characters.CharacterHealth>();
+            var lowest = float.MaxValue;
+            var last = float.NaN;
+            var taken = 0f;
+            run.Loop.RunUntil(
+                () =>
+                {
+                    var now = health?.Health ?? 0f;
+                    lowest = MathF.Min(lowest, now);
+                    taken += last > now ? last - now : 0f;
+                    last = now;
+                    return gm.missionIsComplete;
+                },
+                maxGameSeconds);
+            var list = gm.allMissions[mission];
             return new Outcome(
                 mission,
                 gameplaymanager.missionCompleteFlag && gm.missionIsComplete && health is { IsAlive: true },
@@ -37,7 +49,9 @@ internal static class AutoplayRun
                 clock.Elapsed.TotalSeconds,
                 MissionManager.enimiesKilled,
                 list.enemytokill,
-                health?.Health ?? 0f);
+                health?.Health ?? 0f,
+                lowest,
+                taken);
         }
         finally
         {

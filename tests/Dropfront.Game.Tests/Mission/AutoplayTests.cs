@@ -11,32 +11,17 @@ public class AutoplayTests
         this.output = output;
     }
 
-    // Every mission the bot finishes with the pistol (mission 9 still beats it); each run is deterministic
-    // and takes a few seconds of wall time.
+    public static IEnumerable<object[]> Missions => Enumerable.Range(0, 20).Select(m => new object[] { m });
+
+    // Every mission, played with the pistol through the player's own inputs, to the complete flag with the
+    // player alive. Each run is deterministic and takes a second or two of wall time.
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(6)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(10)]
-    [InlineData(11)]
-    [InlineData(12)]
-    [InlineData(13)]
-    [InlineData(14)]
-    [InlineData(15)]
-    [InlineData(16)]
-    [InlineData(17)]
-    [InlineData(18)]
-    [InlineData(19)]
+    [MemberData(nameof(Missions))]
     public void AutoplayFinishesTheMissionAlive(int mission)
     {
-        var outcome = AutoplayRun.Play(mission);
+        var outcome = AutoplayRun.Play(mission, weapon: 0, maxGameSeconds: 600f);
         output.WriteLine(outcome.ToString());
         Assert.True(outcome.Completed, outcome.ToString());
+        Assert.Equal(outcome.Target, outcome.Kills);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
@@ -32,6 +33,7 @@ public class ParachuteTests
                 reference.Transform.SetParent(go.Transform, false);
                 reference.Transform.LocalPosition = new Vector3(0f, 3f, 6f);
                 Controller = go.AddComponent<parachuteController>();
+                Controller.Anim = go.AddComponent<Animator>();
                 Controller.rb = rb;
                 Controller.Parachute = canopy;
                 Controller.camera = cam;
@@ -174,5 +176,27 @@ public class ParachuteTests
         rig.Frames(90);
         var after = rig.Controller.Transform.Forward;
         Assert.Equal(-1f, Vector3.Dot(start, after), 3);
+    }
+
+    [Fact]
+    public void TheAnimatorGetsTheDiveOfThePreviousFrameAndDeployOnce()
+    {
+        var rig = new Rig(2000f);
+        var c = rig.Controller;
+        var anim = c.Anim!;
+        Assert.False(anim.GetBool("Deploy"));
+
+        Input.Injected.HoldAxis("Vertical1", 1f, 100f);
+        rig.Frames(20);
+        var before = c.changeAnimation;
+        rig.Frames(1);
+        Assert.Equal(before, anim.GetFloat("vertical"), 5);
+        Assert.Equal(before + parachuteController.DiveStep, c.changeAnimation, 5);
+
+        Input.Injected.PressKey(KeyCode.P);
+        rig.Frames(2);
+        Assert.True(anim.GetBool("Deploy"));
+        Assert.Equal(AnimatorParameterType.Float, anim.GetParameterType("vertical"));
+        Assert.Equal(AnimatorParameterType.Bool, anim.GetParameterType("Deploy"));
     }
 }

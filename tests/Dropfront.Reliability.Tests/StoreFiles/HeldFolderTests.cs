@@ -33,10 +33,15 @@ public sealed class HeldFolderTests : IDisposable
         var figures = new Figures("store held by a second copy");
         var folder = temp.Sub("held");
         StoreBuilder.Write(folder, 2, Texts);
-        using var first = Programs.Start(Programs.Game, ["--headless", "--data-dir", folder, "--frames", "10000000"]);
+        // The first copy answers no host calls, so after its start-up it writes nothing more (no timed
+        // interstitials logging, no channel written) and any change to its files is the second copy's.
+        using var first = Programs.Start(Programs.Game, ["--headless", "--host", "recording", "--data-dir", folder, "--frames", "10000000"]);
         try
         {
             WaitFor(() => File.Exists(Path.Combine(folder, "dropfront.log")) && File.ReadAllText(Path.Combine(folder, "dropfront.log")).Contains("AndroidTool.IniVersion", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
+
+            // Let the first frames' commit of the defaults land before the snapshot.
+            Thread.Sleep(TimeSpan.FromSeconds(2));
             var before = FolderSnapshot.Take(folder);
             var second = GameRunOnFolder.Run(script, folder);
             figures.Trials = 1;

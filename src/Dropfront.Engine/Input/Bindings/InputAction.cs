@@ -60,6 +60,9 @@ public sealed class InputAction
     /// <summary>The key <paramref name="slot"/> is reset to.</summary>
     public KeyCode GetDefault(BindingSlot slot) => defaults[Index(slot)];
 
+    /// <summary>The first keyboard or mouse key bound (primary, else alternate), or <see cref="KeyCode.None"/>.</summary>
+    public KeyCode KeyboardKey => bindings[0] != KeyCode.None ? bindings[0] : bindings[1];
+
     /// <summary>True when the player cannot change <paramref name="slot"/>.</summary>
     public bool IsFixed(BindingSlot slot) => slot == BindingSlot.Primary && FixedPrimary;
 

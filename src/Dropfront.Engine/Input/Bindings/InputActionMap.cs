@@ -165,8 +165,9 @@ public sealed class InputActionMap
     }
 
     /// <summary>
-    /// Empties every slot that repeats a key an earlier slot already holds (earlier action first, then earlier
-    /// slot) where the two would clash; returns the slots emptied. Raises <see cref="BindingChanged"/> for each.
+    /// Settles every slot that repeats a key an earlier slot already holds (earlier action first, then earlier
+    /// slot) where the two would clash: it gets its default back when that is free, else it is emptied. Returns
+    /// the slots changed; raises <see cref="BindingChanged"/> for each.
     /// </summary>
     public IReadOnlyList<(InputAction Action, BindingSlot Slot)> RemoveConflicts()
     {
@@ -179,7 +180,9 @@ public sealed class InputActionMap
                 var key = a.GetBinding(s);
                 if (key != KeyCode.None && !a.IsFixed(s) && HeldEarlier(i, s, key))
                 {
+                    var standard = a.GetDefault(s);
                     a.Set(s, KeyCode.None);
+                    a.Set(s, standard != key && !ClashesElsewhere(a, s, standard) ? standard : KeyCode.None);
                     emptied.Add((a, s));
                 }
             }

@@ -35,8 +35,11 @@ internal sealed class AreaBuilder
 
     public AreaPlan Plan { get; } = new();
 
-    /// <summary>Terrain, ground collider and the invisible boundary.</summary>
-    public void Terrain(Color grass, Color dry, Color rock, float hillHeight)
+    /// <summary>
+    /// Terrain, ground collider and the invisible boundary. <paramref name="size"/> is the side of the terrain:
+    /// an area seen from the air (the drop) needs its hills to reach further than one seen from the ground.
+    /// </summary>
+    public void Terrain(Color grass, Color dry, Color rock, float hillHeight, float size = 420f)
     {
         float Height(float x, float z)
         {
@@ -46,11 +49,12 @@ internal sealed class AreaBuilder
             return ((Noise.Fractal((x * 0.02f) + seed, (z * 0.02f) + 3f, 4, seed) * 0.7f + 0.3f) * hillHeight * rise * rise) + ripple;
         }
 
+        var cells = (int)MathF.Ceiling(size / 3.5f);
         var mesh = MeshFactory.HeightField(
-            420f,
-            420f,
-            120,
-            120,
+            size,
+            size,
+            cells,
+            cells,
             Height,
             (p, n) =>
             {
@@ -194,7 +198,12 @@ internal sealed class AreaBuilder
     }
 
     /// <summary>An enemy zone round <paramref name="c"/>: spots on a ring, clear of walls and boxes.</summary>
-    public void Zone(Vector2 c, float height = 0f)
+    public void Zone(Vector2 c, float height = 0f) => Plan.Zones.Add(Spots(c, height));
+
+    /// <summary>A zone in the open before the sniper's rock, in plain view of it.</summary>
+    public void SniperZone(Vector2 c) => Plan.SniperZones.Add(Spots(c, 0f));
+
+    private List<Vector3> Spots(Vector2 c, float height)
     {
         var spots = new List<Vector3>();
         for (var ring = 0; ring < 3 && spots.Count < 10; ring++)
@@ -211,6 +220,6 @@ internal sealed class AreaBuilder
             }
         }
 
-        Plan.Zones.Add(spots);
+        return spots;
     }
 }

@@ -11,6 +11,9 @@ internal sealed class AreaPlan
     /// <summary>Enemy gathering points (ground plane), each with its enemy spots.</summary>
     public List<List<Vector3>> Zones { get; } = new();
 
+    /// <summary>Gathering points in the open before the sniper's rock, nearest first (empty where there is no rock).</summary>
+    public List<List<Vector3>> SniperZones { get; } = new();
+
     /// <summary>Where a mission may start, on the ground.</summary>
     public List<Vector3> Starts { get; } = new();
 

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
 using Dropfront.Game.Mission;
+using Dropfront.Shooter.Models;
 
 namespace Dropfront.Game.Scenes.Mission;
 
@@ -24,23 +26,18 @@ internal static class DropRig
         rb.Drag = parachuteController.IdleDrag;
         go.AddComponent<SphereCollider>().Radius = 0.4f;
 
-        // The spread-eagled figure, face down.
+        // The falling soldier: the player's own figure, posed by the animator's two parameters (spread or
+        // diving in free fall by "vertical", hanging from the risers once "Deploy" is up).
         var body = new GameObject("Skydiver");
         body.Transform.SetParent(go.Transform, false);
-        body.Transform.LocalEulerAngles = new Vector3(-80f, 0f, 0f);
-        var uniform = Color.FromHex("4E5F3A");
-        var skin = Color.FromHex("D7A98A");
-        var figure = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Box(new Vector3(0.45f, 0.7f, 0.25f)), new Vector3(0f, 0.35f, 0f), uniform),
-            MeshPart.At(MeshFactory.Sphere(0.14f, 10, 8), new Vector3(0f, 0.85f, 0f), skin),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.12f, 0.6f, 0.12f)), new Vector3(-0.45f, 0.55f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1.1f), Vector3.One, uniform),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.12f, 0.6f, 0.12f)), new Vector3(0.45f, 0.55f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -1.1f), Vector3.One, uniform),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.15f, 0.75f, 0.15f)), new Vector3(-0.22f, -0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f), Vector3.One, uniform),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.15f, 0.75f, 0.15f)), new Vector3(0.22f, -0.3f, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f), Vector3.One, uniform),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.35f, 0.4f, 0.18f)), new Vector3(0f, 0.4f, 0.2f), Color.FromHex("2E3526")));
-        var br = body.AddComponent<MeshRenderer>();
-        br.Mesh = figure;
-        br.Material = m.Figure;
+        var anim = body.AddComponent<Animator>();
+        PoseFigure(body);
+        var link = body.AddComponent<AnimatorPoseLink>();
+        link.Animator = anim;
+        link.LinkNumber(parachuteController.VerticalParameter, PoseInput.DiveAmount);
+        link.LinkState(parachuteController.DeployParameter, PoseState.Parachute, 0.6f);
+        link.DefaultState = PoseState.FreeFall;
+        link.DefaultBlend = 0f;
 
         // The canopy: folded small on the back until it opens.
         var canopy = new GameObject("Parachute");
@@ -55,23 +52,26 @@ internal static class DropRig
         cr.Material = m.Canopy;
         canopy.SetActive(false);
 
-        // The rig's camera looks down past the diver at the camp and the landing field.
+        // The rig's camera looks down past the diver (high in the picture) at the camp and the landing
+        // field ahead; under the canopy it pulls back to show the canopy over the diver and the camp.
         var cam = new GameObject("RigCamera");
         cam.Transform.SetParent(go.Transform, false);
-        cam.Transform.LocalPosition = new Vector3(0f, 5f, 7f);
-        cam.Transform.LocalEulerAngles = new Vector3(-62f, 0f, 0f);
+        cam.Transform.LocalPosition = new Vector3(0f, 5.6f, 4.6f);
+        cam.Transform.LocalEulerAngles = new Vector3(-55f, 0f, 0f);
         var c = cam.AddComponent<Camera>();
-        c.FieldOfView = 62f;
+        c.FieldOfView = 70f;
         c.Near = 0.2f;
-        c.Far = 900f;
+        c.Far = 1200f;
         c.Depth = 5f;
 
         var reference = new GameObject("ParaReference");
         reference.Transform.SetParent(go.Transform, false);
-        reference.Transform.LocalPosition = new Vector3(0f, 2.5f, 9f);
-        reference.Transform.LocalEulerAngles = new Vector3(-38f, 0f, 0f);
+        reference.Transform.LocalPosition = new Vector3(0f, 9f, 13f);
+        reference.Transform.LocalEulerAngles = new Vector3(-45f, 0f, 0f);
+        go.AddComponent<DropView>();
 
         var rigController = go.AddComponent<parachuteController>();
+        rigController.Anim = anim;
         rigController.rb = rb;
         rigController.Parachute = canopy;
         rigController.camera = cam;
@@ -80,6 +80,28 @@ internal static class DropRig
         glide.Rig = rigController;
         glide.Body = rb;
         return rigController;
+    }
+
+    /// <summary>The player's figure under <paramref name="body"/>, its joints handed to a pose rig instead of the soldier's own poser.</summary>
+    private static PoseRig PoseFigure(GameObject body)
+    {
+        var poser = CharacterFigure.Build(body, FigureLook.Player);
+        poser.Enabled = false;
+        var t = body.Transform;
+        var rig = body.AddComponent<PoseRig>();
+        rig.Hips = t.Find("Model/Hips");
+        rig.Spine = t.Find("Model/Hips/Spine");
+        rig.Head = t.Find("Model/Hips/Spine/Neck");
+        rig.LeftUpperArm = t.Find("Model/Hips/Spine/ShoulderL");
+        rig.LeftLowerArm = t.Find("Model/Hips/Spine/ShoulderL/Elbow");
+        rig.RightUpperArm = t.Find("Model/Hips/Spine/ShoulderR");
+        rig.RightLowerArm = t.Find("Model/Hips/Spine/ShoulderR/Elbow");
+        rig.LeftUpperLeg = t.Find("Model/Hips/ThighL");
+        rig.LeftLowerLeg = t.Find("Model/Hips/ThighL/KneeL");
+        rig.RightUpperLeg = t.Find("Model/Hips/ThighR");
+        rig.RightLowerLeg = t.Find("Model/Hips/ThighR/KneeR");
+        rig.SetState(PoseState.FreeFall, 0f);
+        return rig;
     }
 
     /// <summary>Glowing rings on the landing field, turning slowly.</summary>

@@ -11,7 +11,7 @@ internal static class MissionAreas
     public static AreaPlan DropZone(Transform root, WorldMaterials m)
     {
         var a = new AreaBuilder(root, m, seed: 4);
-        a.Terrain(Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f);
+        a.Terrain(Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, size: 1000f);
         var k = a.Kit;
         a.Compound(new Vector2(0f, -30f), 18f, 14f, m.Sandbag, Surface.Dirt, gateSouth: true, gateNorth: false, gateEast: true, gateWest: false);
         k.Building("Command tent", new Vector3(-7f, 0f, -36f), new Vector3(7f, 3f, 5f), m.Plaster, Surface.Plaster);
@@ -72,6 +72,11 @@ internal static class MissionAreas
         a.Zone(new Vector2(0f, -22f));
         a.Zone(new Vector2(-6f, -36f));
         a.Zone(new Vector2(8f, -42f));
+
+        // The sniper's targets: patrols on the open ground between the village and the rock.
+        a.SniperZone(new Vector2(-14f, 38f));
+        a.SniperZone(new Vector2(16f, 34f));
+        a.SniperZone(new Vector2(-2f, 16f));
 
         a.Plan.Starts.Add(new Vector3(0f, 0f, 48f));
         a.Plan.Starts.Add(new Vector3(52f, 0f, 20f));

@@ -38,7 +38,8 @@ internal static class MissionHudBuilder
 
         // Enemy bars and arrows under everything else, then the framework's crosshair.
         EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
-        Crosshair.Create(t, player.Controller);
+        hud.CrosshairRoot = Crosshair.Create(t, player.Controller).GameObject;
+        hud.LandedObjective = MissionTable.LandedObjective;
 
         // Combat overlay.
         var shooting = HudKit.Fill(t, "ShootingUI");
@@ -77,7 +78,7 @@ internal static class MissionHudBuilder
         para.AddComponent<MouseLock>();
         var paraStick = HudKit.Stick(para.Transform, "DiveStick", "Horizontal1", "Vertical1", BottomLeft, new Vector2(170f, 170f), 220f);
         var deploy = HudKit.KeyButton(para.Transform, "ParachuteButton", "OPEN (P)", KeyCode.P, BottomRight, new Vector2(-160f, 160f), 170f);
-        hud.HeightText = HudKit.Label(para.Transform, "Altitude", string.Empty, 30f, Top, Top, new Vector2(0f, -80f), new Vector2(360f, 40f));
+        hud.HeightText = HudKit.Label(para.Transform, "Altitude", string.Empty, 30f, TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 40f), TextAlignment.MiddleLeft);
 
         // Objective panel.
         var objective = HudKit.Node(t, "Objective", Top, Top, new Vector2(0f, -70f), new Vector2(760f, 90f));

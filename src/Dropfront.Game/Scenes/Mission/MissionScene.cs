@@ -94,6 +94,8 @@ public sealed class MissionScene : ISceneBuilder
             var point = new GameObject("Start" + spec.Number);
             point.Transform.SetParent(missionsRoot.Transform, false);
             point.Transform.Position = start;
+            var toBase = plan.BaseCenter - start;
+            point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-toBase.X, -toBase.Z));
             starts.Add(point);
             lists.Add(ObjectiveList(spec, plan, start, missionsRoot.Transform));
         }
@@ -117,6 +119,7 @@ public sealed class MissionScene : ISceneBuilder
         gm.lvl3 = lvl3;
         MissionHudBuilder.Build(gm, player, rig);
         gmObject.AddComponent<AutoplayPlayer>().Controller = gm;
+        player.Root.AddComponent<StartFacing>().Controller = gm;
         gmObject.SetActive(true);
         yield return 1f;
     }
@@ -181,9 +184,9 @@ public sealed class MissionScene : ISceneBuilder
 
         // Nearest zones first: each stage pushes further into the enemy's ground.
         var zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), start)).ToList();
-        if (spec.Number == MissionTable.SniperMission)
+        if (spec.Number == MissionTable.SniperMission && plan.SniperZones.Count > 0)
         {
-            zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), plan.BaseCenter)).ToList();
+            zones = plan.SniperZones;
         }
 
         var thresholds = spec.Thresholds;

@@ -10,6 +10,7 @@ internal static class MissionTable
     /// <summary>Number of missions.</summary>
     public const int Count = 20;
 
+
     /// <summary>The mission fought with the sniper rifle from the rock.</summary>
     public const int SniperMission = 5;
 
@@ -20,7 +21,7 @@ internal static class MissionTable
         "Strike the camp from the east: eliminate 6 enemies",
         "Sweep in from the western fields: eliminate 7 enemies",
         "Circle behind the camp and hit it from the north: eliminate 8 enemies",
-        "Sniper: from the rock, take out 9 enemies in the camp",
+        "Sniper: from the rock, take out 9 enemies before the camp",
         "Take the fort's south outpost and push in: eliminate 10 enemies",
         "Raid the fuel depot in the east: eliminate 11 enemies",
         "Break the north outpost: eliminate 12 enemies",
@@ -39,6 +40,9 @@ internal static class MissionTable
 
     /// <summary>Every mission, by number.</summary>
     public static IReadOnlyList<MissionSpec> All { get; } = Build();
+
+    /// <summary>The briefing of the drop's fight, once on the ground.</summary>
+    public static string LandedObjective { get; } = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"On the ground: take the camp, eliminate {All[0].Target} enemies");
 
     private static MissionSpec[] Build()
     {
@@ -65,13 +69,14 @@ internal static class MissionTable
                 < 15 => new[] { 3, 1, 0 },
                 _ => new[] { 3, 1, 3, 0 },
             };
-            var aim = 3f - (m * 0.07f);
-            var damage = 0.1f + (m * 0.005f);
+            // Steadier aim and harder hits mission by mission: from a forgiving first fight to soldiers who
+            // punish standing in the open (the framework's own soldier is aim 1, damage 0.3).
+            var aim = 2.4f - (m * 0.05f);
+            var damage = 0.14f + (m * 0.007f);
             if (m == SniperMission)
             {
-                // The rock is out of the camp's rifle range: the camp has to come out to fight.
-                weapons = new[] { 0, 1 };
-                aim = 2.6f;
+                // Patrols in the open before the rock, with rifles that reach it: the sniper has to be quick.
+                weapons = new[] { 3, 3, 1 };
             }
 
             list[m] = new MissionSpec(m, area, start, sizes, weapons, aim, damage, Briefings[m]);

@@ -23,7 +23,6 @@ internal sealed class WorldMaterials
         Marker = new Material("Landing marker", new Color(1f, 0.55f, 0.1f, 0.55f)) { Unlit = true, Transparent = true, DoubleSided = true, IgnoreFog = true };
         Flag = new Material("Flag", Color.FromHex("B3342B")) { DoubleSided = true };
         Canopy = new Material("Canopy", Color.White, ProceduralTextures.Stripes("Canopy stripes", 64, 6, Color.FromHex("D9552B"), Color.FromHex("EDE3CF"))) { DoubleSided = true };
-        Figure = new Material("Figure");
     }
 
     public Material Ground { get; }
@@ -55,6 +54,4 @@ internal sealed class WorldMaterials
     public Material Flag { get; }
 
     public Material Canopy { get; }
-
-    public Material Figure { get; }
 }
