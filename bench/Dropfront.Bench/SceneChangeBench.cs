@@ -21,15 +21,20 @@ public static class SceneChangeBench
 {
     private const double FrameLimitMs = 33.0;
 
+    /// <summary>Garbage collections during the last load.</summary>
+    private static int Collections { get; set; }
+
     public static void Run(string[] args)
     {
         Console.WriteLine("Scene change (menu to mission, asynchronous load, headless)");
         foreach (var mission in new[] { 1, 19 })
         {
             var loads = new List<(int Frames, double TotalMs, double LongestMs, double MenuMs)>();
+            var collections = new List<int>();
             for (var i = 0; i < 4; i++)
             {
                 loads.Add(Load(mission));
+                collections.Add(Collections);
             }
 
             var first = loads[0];
@@ -37,9 +42,9 @@ public static class SceneChangeBench
             var warmLongest = Timing.Median(later.Select(l => l.LongestMs).ToList());
             var warmTotal = Timing.Median(later.Select(l => l.TotalMs).ToList());
             var menu = Timing.Median(loads.Select(l => l.MenuMs).ToList());
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: first load of the run", first.TotalMs, "ms", null, null, null, null, null, $"{first.Frames} frames"));
+            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: first load of the run", first.TotalMs, "ms", null, null, null, null, null, $"{first.Frames} frames, {collections[0]} garbage collections"));
             BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: longest menu frame, first load", first.LongestMs, "ms", "ordinary menu frame", menu, first.LongestMs / FrameLimitMs, "≤ 33 ms (ratio to 33 ms ≤ 1)", first.LongestMs <= FrameLimitMs, null));
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: later loads", warmTotal, "ms", null, null, null, null, null, $"{later[0].Frames} frames"));
+            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: later loads", warmTotal, "ms", null, null, null, null, null, $"{later[0].Frames} frames, {collections.Skip(1).Max()} garbage collections at most"));
             BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: longest menu frame, later loads", warmLongest, "ms", "ordinary menu frame", menu, warmLongest / FrameLimitMs, "≤ 33 ms (ratio to 33 ms ≤ 1)", warmLongest <= FrameLimitMs, null));
         }
 
@@ -76,6 +81,11 @@ public static class SceneChangeBench
 
         host.Step();
 
+        // What earlier benchmarks of the run left on the heap is collected first: a player's menu has no such heap.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         var clock = Stopwatch.StartNew();
         list.OnClickPlay();
         var frames = 0;
@@ -84,6 +94,10 @@ public static class SceneChangeBench
         {
             var ms = Timing.Time(host.Step) / 1000.0;
             frames++;
+            if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"    frame {frames}: {ms:0.0} ms, scene {SceneManager.ActiveScene.BuildIndex}"));
+            }
             if (SceneManager.ActiveScene.BuildIndex == MenuScene.BuildIndex)
             {
                 longest = Math.Max(longest, ms);
@@ -95,6 +109,7 @@ public static class SceneChangeBench
             }
         }
 
+        Collections = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - collections;
         return (frames, clock.Elapsed.TotalMilliseconds, longest, Timing.Median(menu));
     }
 }
