@@ -1,9 +1,10 @@
 using Dropfront.Bench;
 
 // Benchmarks print their own lines as they go and, at the end, one table of every result against its
-// baseline and target, also written as JSON (--json PATH, default bench-results.json). Pick suites by name
+// baseline and target, also written as JSON (--json PATH, default BenchmarkDotNet.Artifacts/dropfront-bench.json,
+// where benchmark output is kept out of the repository). Pick suites by name
 // (e.g. "prefs", "shooter") or run them all; arguments after the suite name go to that suite.
-var json = "bench-results.json";
+var json = Path.Combine("BenchmarkDotNet.Artifacts", "dropfront-bench.json");
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
 {
