@@ -1,10 +1,14 @@
+using System.Globalization;
+using Dropfront.BareWindow;
 using Raylib_cs;
 
 // Usage:
-//   window        open a 1280×720 window as the game does, draw one frame, close
+//   window                 open a 1280×720 window as the game does, draw one frame, close
+//   meshes FOLDER FRAMES   draw the meshes the bench wrote to FOLDER with its shader, print the mean frame time
 return args switch
 {
     ["window"] => OneFrame(),
+    ["meshes", var folder, var frames] => MeshScene.Run(folder, int.Parse(frames, CultureInfo.InvariantCulture)),
     _ => Usage(),
 };
 
@@ -29,6 +33,6 @@ static int OneFrame()
 
 static int Usage()
 {
-    Console.Error.WriteLine("usage: Dropfront.BareWindow window");
+    Console.Error.WriteLine("usage: Dropfront.BareWindow window | meshes FOLDER FRAMES");
     return 2;
 }

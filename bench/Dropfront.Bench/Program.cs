@@ -17,6 +17,12 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
+// The rendered-frame benchmark runs its game side in a process of its own.
+if (rest.Count == 3 && rest[0] == RenderBench.GameSideCommand)
+{
+    return RenderBench.GameSide(rest[1], int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+}
+
 var only = rest.Count > 0 ? rest[0] : null;
 var suiteArgs = rest.Skip(1).ToArray();
 var suites = new (string Name, Action<string[]> Run)[]
@@ -25,6 +31,9 @@ var suites = new (string Name, Action<string[]> Run)[]
     ("prefs", PrefsBench.Run),
     ("startup", StartupBench.Run),
     ("logic", MissionFrameBench.Run),
+    ("scene", SceneChangeBench.Run),
+    ("speed", PlaySpeedBench.Run),
+    ("render", RenderBench.Run),
 };
 
 foreach (var (name, run) in suites)
@@ -40,3 +49,5 @@ if (BenchReport.All.Count > 0)
 {
     BenchReport.WriteJson(json);
 }
+
+return 0;

@@ -1,0 +1,215 @@
+using System.Numerics;
+using Dropfront.Engine.Rendering;
+
+namespace Dropfront.Bench;
+
+/// <summary>
+/// What the world pass of one frame draws, written to a file for the bare raylib program: the camera, the
+/// shader's per-frame values, the textures, the meshes (already split into parts of 16-bit indices, as the
+/// game uploads them) and one entry per draw with its mesh part, texture, colour, flags and world matrix.
+/// </summary>
+public static class RenderScene
+{
+    public const int Magic = 0x42524644; // "DFRB"
+
+    /// <summary>Writes the draws of <paramref name="camera"/>'s view, in the order the game draws them.</summary>
+    public static (int Draws, int Triangles) Write(string path, RenderSystem system, Camera camera)
+    {
+        var renderers = new List<MeshRenderer>();
+        var batches = new List<StaticBatch>();
+        system.CollectVisible(camera, renderers, batches);
+
+        // Opaque batches, opaque renderers, then the transparent ones (the game sorts those far to near).
+        var draws = new List<(Mesh Mesh, Material Material, Matrix4x4 World)>();
+        draws.AddRange(batches.Where(b => !b.Material.Transparent).Select(b => (b.Mesh, b.Material, Matrix4x4.Identity)));
+        draws.AddRange(renderers.Where(r => !r.Material!.Transparent).Select(r => (r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix)));
+        draws.AddRange(batches.Where(b => b.Material.Transparent).Select(b => (b.Mesh, b.Material, Matrix4x4.Identity)));
+        var eye = camera.Transform.Position;
+        draws.AddRange(renderers.Where(r => r.Material!.Transparent)
+            .OrderByDescending(r => Vector3.DistanceSquared(eye, r.WorldBounds.Center))
+            .Select(r => (r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix)));
+
+        var textures = new List<Texture2D>();
+        var textureIndex = new Dictionary<Texture2D, int>(ReferenceEqualityComparer.Instance);
+        var parts = new List<(Vector3[] P, Vector3[] N, Vector2[] Uv, Color[] C, ushort[] I)>();
+        var partsOf = new Dictionary<Mesh, List<int>>(ReferenceEqualityComparer.Instance);
+        var triangles = 0;
+        using var w = new BinaryWriter(File.Create(path));
+        foreach (var (mesh, material, _) in draws)
+        {
+            if (material.MainTexture is { } t && !textureIndex.ContainsKey(t))
+            {
+                textureIndex[t] = textures.Count;
+                textures.Add(t);
+            }
+
+            if (!partsOf.ContainsKey(mesh))
+            {
+                var list = new List<int>();
+                foreach (var part in Split(mesh))
+                {
+                    list.Add(parts.Count);
+                    parts.Add(part);
+                }
+
+                partsOf[mesh] = list;
+            }
+        }
+
+        w.Write(Magic);
+        var t3 = camera.Transform;
+        Write(w, eye);
+        Write(w, eye + t3.Forward);
+        Write(w, t3.Up);
+        w.Write(Math.Clamp(camera.FieldOfView, 1f, 179f));
+        w.Write(MathF.Max(camera.Near, 1e-3f));
+        w.Write(MathF.Max(camera.Far, camera.Near + 0.01f));
+
+        // The per-frame shader values, worked out as the game's renderer does.
+        var sun = system.Sun;
+        var radiance = sun?.Radiance ?? new Color(0f, 0f, 0f);
+        var boost = sun?.AmbientBoost ?? 0f;
+        var k = RenderSettings.AmbientIntensity;
+        var sky = RenderSettings.AmbientColor;
+        var ground = RenderSettings.AmbientGroundColor;
+        Write(w, sun?.Direction ?? Vector3.Normalize(new Vector3(-0.3f, -1f, -0.4f)));
+        Write(w, new Vector3(radiance.R, radiance.G, radiance.B));
+        Write(w, (new Vector3(sky.R, sky.G, sky.B) * k) + (new Vector3(radiance.R, radiance.G, radiance.B) * boost));
+        Write(w, new Vector3(ground.R, ground.G, ground.B) * k);
+        Write(w, new Vector3(RenderSettings.FogColor.R, RenderSettings.FogColor.G, RenderSettings.FogColor.B));
+        w.Write(RenderSettings.FogStart);
+        w.Write(RenderSettings.FogEnd);
+        w.Write(RenderSettings.Fog ? 1 : 0);
+        Write(w, camera.BackgroundColor);
+
+        w.Write(textures.Count);
+        foreach (var t in textures)
+        {
+            w.Write(t.Width);
+            w.Write(t.Height);
+            w.Write(t.Smooth);
+            w.Write(t.Repeat);
+            w.Write(t.Pixels);
+        }
+
+        w.Write(parts.Count);
+        foreach (var (p, n, uv, c, i) in parts)
+        {
+            w.Write(p.Length);
+            for (var v = 0; v < p.Length; v++)
+            {
+                Write(w, p[v]);
+                Write(w, n[v]);
+                w.Write(uv[v].X);
+                w.Write(uv[v].Y);
+                var (r, g, b, a) = c[v].ToBytes();
+                w.Write(r);
+                w.Write(g);
+                w.Write(b);
+                w.Write(a);
+            }
+
+            w.Write(i.Length);
+            foreach (var index in i)
+            {
+                w.Write(index);
+            }
+
+            triangles += i.Length / 3;
+        }
+
+        var drawCount = draws.Sum(d => partsOf[d.Mesh].Count);
+        w.Write(drawCount);
+        foreach (var (mesh, material, world) in draws)
+        {
+            foreach (var part in partsOf[mesh])
+            {
+                w.Write(part);
+                w.Write(material.MainTexture is { } t ? textureIndex[t] : -1);
+                Write(w, material.Color);
+                w.Write(material.Unlit);
+                w.Write(RenderSettings.Fog && !material.IgnoreFog);
+                w.Write(material.DoubleSided);
+                w.Write(material.Transparent);
+
+                // Raylib's matrices are column-vector: the transpose of the engine's.
+                var m = Matrix4x4.Transpose(world);
+                w.Write(m.M11); w.Write(m.M12); w.Write(m.M13); w.Write(m.M14);
+                w.Write(m.M21); w.Write(m.M22); w.Write(m.M23); w.Write(m.M24);
+                w.Write(m.M31); w.Write(m.M32); w.Write(m.M33); w.Write(m.M34);
+                w.Write(m.M41); w.Write(m.M42); w.Write(m.M43); w.Write(m.M44);
+            }
+        }
+
+        return (drawCount, triangles);
+    }
+
+    /// <summary>The mesh in parts of at most 65,535 vertices, as the game's renderer uploads it.</summary>
+    private static IEnumerable<(Vector3[], Vector3[], Vector2[], Color[], ushort[])> Split(Mesh mesh)
+    {
+        var indices = mesh.Indices;
+        var remap = new int[mesh.VertexCount];
+        Array.Fill(remap, -1);
+        var verts = new List<int>();
+        var local = new List<ushort>();
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var need = 0;
+            for (var k = 0; k < 3; k++)
+            {
+                need += remap[indices[t + k]] < 0 ? 1 : 0;
+            }
+
+            if (verts.Count + need > Mesh.MaxVerticesFor16BitIndices)
+            {
+                yield return Part(mesh, verts, local);
+                foreach (var v in verts)
+                {
+                    remap[v] = -1;
+                }
+
+                verts.Clear();
+                local.Clear();
+            }
+
+            for (var k = 0; k < 3; k++)
+            {
+                var v = indices[t + k];
+                if (remap[v] < 0)
+                {
+                    remap[v] = verts.Count;
+                    verts.Add(v);
+                }
+
+                local.Add((ushort)remap[v]);
+            }
+        }
+
+        if (local.Count > 0)
+        {
+            yield return Part(mesh, verts, local);
+        }
+    }
+
+    private static (Vector3[], Vector3[], Vector2[], Color[], ushort[]) Part(Mesh mesh, List<int> verts, List<ushort> local) => (
+        verts.Select(v => mesh.Positions[v]).ToArray(),
+        verts.Select(v => mesh.Normals[v]).ToArray(),
+        verts.Select(v => mesh.Uvs[v]).ToArray(),
+        verts.Select(v => mesh.Colors[v]).ToArray(),
+        local.ToArray());
+
+    private static void Write(BinaryWriter w, Vector3 v)
+    {
+        w.Write(v.X);
+        w.Write(v.Y);
+        w.Write(v.Z);
+    }
+
+    private static void Write(BinaryWriter w, Color c)
+    {
+        w.Write(c.R);
+        w.Write(c.G);
+        w.Write(c.B);
+        w.Write(c.A);
+    }
+}
