@@ -73,12 +73,33 @@ public sealed class InjectedInput : IInputSource
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A hold lasts zero or more seconds.");
         }
 
-        ReleaseAxis(axisName);
-        holds.Add(new Hold(axisName, Math.Clamp(value, -1f, 1f), seconds));
+        // A bot renews its holds every frame: the hold already there is reused rather than replaced, so that
+        // steady play allocates nothing.
+        var clamped = Math.Clamp(value, -1f, 1f);
+        for (var i = 0; i < holds.Count; i++)
+        {
+            if (string.Equals(holds[i].Name, axisName, StringComparison.Ordinal))
+            {
+                holds[i].Value = clamped;
+                holds[i].Remaining = seconds;
+                return;
+            }
+        }
+
+        holds.Add(new Hold(axisName, clamped, seconds));
     }
 
     /// <summary>Ends a hold of the named axis at once.</summary>
-    public void ReleaseAxis(string axisName) => holds.RemoveAll(h => h.Name == axisName);
+    public void ReleaseAxis(string axisName)
+    {
+        for (var i = holds.Count - 1; i >= 0; i--)
+        {
+            if (string.Equals(holds[i].Name, axisName, StringComparison.Ordinal))
+            {
+                holds.RemoveAt(i);
+            }
+        }
+    }
 
     /// <summary>Moves the pointer to <paramref name="pixels"/> (bottom-left origin) in the next frame.</summary>
     public void MovePointer(Vector2 pixels) => Add(StepKind.MoveTo, KeyCode.None, 0, pixels, 0);
@@ -279,7 +300,7 @@ public sealed class InjectedInput : IInputSource
     {
         public string Name { get; } = name;
 
-        public float Value { get; } = value;
+        public float Value { get; set; } = value;
 
         public float Remaining { get; set; } = remaining;
     }

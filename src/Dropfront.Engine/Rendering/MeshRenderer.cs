@@ -107,6 +107,10 @@ public sealed class MeshRenderer : Component
     [NotCopied]
     internal int BatchedMeshVersion = -1;
 
+    /// <summary>Where the render system holds this renderer among the dynamic ones, or −1.</summary>
+    [NotCopied]
+    internal int DynamicSlot = -1;
+
     /// <inheritdoc />
     protected internal override void OnEnable()
     {

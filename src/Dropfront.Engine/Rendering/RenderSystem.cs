@@ -26,7 +26,7 @@ public sealed class RenderSystem : IFrameSystem
         RenderSettings.Reset();
     }
 
-    /// <summary>Enabled, non-static renderers on active objects, in the order they were enabled.</summary>
+    /// <summary>Enabled, non-static renderers on active objects, in no particular order.</summary>
     public IReadOnlyList<MeshRenderer> DynamicRenderers => dynamicRenderers;
 
     /// <summary>Number of enabled static renderers (drawn through <see cref="StaticBatches"/>).</summary>
@@ -125,8 +125,11 @@ public sealed class RenderSystem : IFrameSystem
     {
         if (!r.IsStatic)
         {
-            if (!dynamicRenderers.Contains(r))
+            // Each renderer knows its slot: effects switch on and off all through a fight, and a search of a
+            // list of thousands of renderers for each made a crowd's frame grow with the square of its size.
+            if (r.DynamicSlot < 0)
             {
+                r.DynamicSlot = dynamicRenderers.Count;
                 dynamicRenderers.Add(r);
             }
 
@@ -158,7 +161,18 @@ public sealed class RenderSystem : IFrameSystem
     {
         if (!wasStatic)
         {
-            dynamicRenderers.Remove(r);
+            var slot = r.DynamicSlot;
+            if (slot >= 0 && slot < dynamicRenderers.Count && ReferenceEquals(dynamicRenderers[slot], r))
+            {
+                // The last one takes the freed slot: drawing order among opaque renderers does not matter, and
+                // transparent ones are sorted by distance when drawn.
+                var last = dynamicRenderers[^1];
+                dynamicRenderers[slot] = last;
+                last.DynamicSlot = slot;
+                dynamicRenderers.RemoveAt(dynamicRenderers.Count - 1);
+            }
+
+            r.DynamicSlot = -1;
             return;
         }
 

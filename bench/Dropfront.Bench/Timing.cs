@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Dropfront.Bench;
+
+/// <summary>Timing helpers: medians of repeated, interleaved measurements.</summary>
+public static class Timing
+{
+    /// <summary>The median of <paramref name="values"/>.</summary>
+    public static double Median(IReadOnlyCollection<double> values)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="a"/> and <paramref name="b"/> alternately <paramref name="count"/> times each (after a
+    /// warm-up), timing only the measured part of each; <paramref name="reset"/> runs untimed after each. Returns
+    /// the medians in microseconds.
+    /// </summary>
+    public static (double A, double B) Interleaved(Action a, Action b, int count, int warmup = 20, Action? resetA = null, Action? resetB = null)
+    {
+        var ta = new List<double>(count);
+        var tb = new List<double>(count);
+        for (var i = 0; i < warmup + count; i++)
+        {
+            var da = Time(a);
+            resetA?.Invoke();
+            var db = Time(b);
+            resetB?.Invoke();
+            if (i >= warmup)
+            {
+                ta.Add(da);
+                tb.Add(db);
+            }
+        }
+
+        return (Median(ta), Median(tb));
+    }
+
+    /// <summary>Microseconds one call of <paramref name="action"/> takes.</summary>
+    public static double Time(Action action)
+    {
+        var start = Stopwatch.GetTimestamp();
+        action();
+        return Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+}
