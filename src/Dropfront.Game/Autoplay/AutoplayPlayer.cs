@@ -4,7 +4,6 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
 using Dropfront.Game.Mission;
-using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Player;
 using Dropfront.Shooter.Weapons;

@@ -41,6 +41,9 @@ public sealed class MissionHud : Behaviour
     /// <summary>The crosshair, shown only while the combat controls are.</summary>
     public GameObject? CrosshairRoot;
 
+    /// <summary>The scope's view, shown while the player looks through the scope.</summary>
+    public GameObject? ScopeView;
+
     /// <summary>The briefing shown on the objective panel when the drop has landed.</summary>
     public string LandedObjective = string.Empty;
 
@@ -133,6 +136,12 @@ public sealed class MissionHud : Behaviour
         if (c is null)
         {
             return;
+        }
+
+        var scoped = Player is { IsScoped: true } && c.shootingUI is { ActiveSelf: true };
+        if (ScopeView is not null && ScopeView.ActiveSelf != scoped)
+        {
+            ScopeView.SetActive(scoped);
         }
 
         if (CrosshairRoot is not null && c.shootingUI is not null && CrosshairRoot.ActiveSelf != c.shootingUI.ActiveSelf)

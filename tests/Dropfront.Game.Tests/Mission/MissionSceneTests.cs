@@ -124,6 +124,22 @@ public class MissionSceneTests
         Assert.False(gm.objective.ActiveSelf);
     }
 
+    [Fact]
+    public void TheScopesViewIsUpWhileTheSniperLooksThroughIt()
+    {
+        var gm = Boot(5);
+        var hud = GameObject.FindFirst<MissionHud>()!;
+        Seconds(0.5f);
+        Assert.False(hud.ScopeView!.ActiveSelf);
+        Input.Injected.PressKey(KeyCode.V);
+        Seconds(0.1f);
+        Assert.True(gm.Playerobj.GetComponent<PlayerController>()!.IsScoped);
+        Assert.True(hud.ScopeView.ActiveSelf);
+        Input.Injected.PressKey(KeyCode.V);
+        Seconds(0.1f);
+        Assert.False(hud.ScopeView.ActiveSelf);
+    }
+
     private HeadlessHost host = null!;
 
     private gameplaymanager Boot(int ms)

@@ -39,6 +39,13 @@ internal static class MissionHudBuilder
         // Enemy bars and arrows under everything else, then the framework's crosshair.
         EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
         hud.CrosshairRoot = Crosshair.Create(t, player.Controller).GameObject;
+
+        // The scope's view: the reticle in a black ring, black to the screen's sides.
+        var scopeView = Ui.Image("ScopeView", t, Middle, Middle, Vector2.Zero, new Vector2(720f, 720f), Color.White, HudSprites.Scope);
+        Ui.Image("ScopeLeft", scopeView.Transform, new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(2000f, 2000f), Color.Black);
+        Ui.Image("ScopeRight", scopeView.Transform, new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(2000f, 2000f), Color.Black);
+        scopeView.GameObject.SetActive(false);
+        hud.ScopeView = scopeView.GameObject;
         hud.LandedObjective = MissionTable.LandedObjective;
 
         // Combat overlay.
