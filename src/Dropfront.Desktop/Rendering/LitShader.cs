@@ -75,9 +75,9 @@ internal static class LitShader
                 float diffuse = clamp((ndl + 0.2) / 1.2, 0.0, 1.0);
                 vec3 v = normalize(viewPosition - fragPosition);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, ndl);
+                float highlight = pow(max(dot(n, h), 0.0), 24.0) * 0.12 * step(0.0, ndl);
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * spec;
+                color = albedo.rgb * (ambient + sunColor * diffuse) + sunColor * highlight;
             }
 
             if (fogEnabled == 1)

@@ -93,9 +93,9 @@ internal static class MissionHudBuilder
         var objectiveText = HudKit.Label(objective.Transform, "ObjectiveText", string.Empty, 26f, Middle, Middle, Vector2.Zero, new Vector2(720f, 80f));
         var briefing = objective.AddComponent<MissionBriefing>();
         briefing.Label = objectiveText;
-        foreach (var spec in MissionTable.All)
+        foreach (var setup in MissionTable.All)
         {
-            briefing.Texts.Add(spec.Objective);
+            briefing.Texts.Add(setup.Objective);
         }
 
         // Tutorial hands, pointing at the stick and the parachute button.

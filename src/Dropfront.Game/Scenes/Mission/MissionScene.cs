@@ -87,17 +87,17 @@ public sealed class MissionScene : ISceneBuilder
         var missionsRoot = new GameObject("Missions");
         var lists = new List<MissionManager>();
         var starts = new List<GameObject>();
-        foreach (var spec in MissionTable.All)
+        foreach (var setup in MissionTable.All)
         {
-            var plan = plans[spec.Area];
-            var start = plan.Starts[spec.Start];
-            var point = new GameObject("Start" + spec.Number);
+            var plan = plans[setup.Area];
+            var start = plan.Starts[setup.Start];
+            var point = new GameObject("Start" + setup.Number);
             point.Transform.SetParent(missionsRoot.Transform, false);
             point.Transform.Position = start;
             var toBase = plan.BaseCenter - start;
             point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-toBase.X, -toBase.Z));
             starts.Add(point);
-            lists.Add(ObjectiveList(spec, plan, start, missionsRoot.Transform));
+            lists.Add(ObjectiveList(setup, plan, start, missionsRoot.Transform));
         }
 
         yield return 0.85f;
@@ -174,34 +174,34 @@ public sealed class MissionScene : ISceneBuilder
         }
     }
 
-    private static MissionManager ObjectiveList(MissionSpec spec, AreaPlan plan, Vector3 start, Transform parent)
+    private static MissionManager ObjectiveList(MissionSetup setup, AreaPlan plan, Vector3 start, Transform parent)
     {
-        var listObject = new GameObject("Mission" + spec.Number);
+        var listObject = new GameObject("Mission" + setup.Number);
         listObject.Transform.SetParent(parent, false);
         listObject.SetActive(false);
         var list = listObject.AddComponent<MissionManager>();
-        list.ObjectiveText = spec.Objective;
+        list.ObjectiveText = setup.Objective;
 
         // Nearest zones first: each stage pushes further into the enemy's ground.
         var zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), start)).ToList();
-        if (spec.Number == MissionTable.SniperMission && plan.SniperZones.Count > 0)
+        if (setup.Number == MissionTable.SniperMission && plan.SniperZones.Count > 0)
         {
             zones = plan.SniperZones;
         }
 
-        var thresholds = spec.Thresholds;
-        for (var s = 0; s < spec.StageSizes.Length; s++)
+        var thresholds = setup.Thresholds;
+        for (var s = 0; s < setup.StageSizes.Length; s++)
         {
             var stage = new GameObject("Stage" + s);
             stage.Transform.SetParent(listObject.Transform, false);
             stage.SetActive(false);
             var squad = stage.AddComponent<EnemySquad>();
-            squad.AimError = spec.AimError;
-            squad.DamageFactor = spec.DamageFactor;
-            squad.Weapons.AddRange(spec.EnemyWeapons);
+            squad.AimError = setup.AimError;
+            squad.DamageFactor = setup.DamageFactor;
+            squad.Weapons.AddRange(setup.EnemyWeapons);
             squad.Watch = start;
             var zone = zones[s % zones.Count];
-            for (var e = 0; e < spec.StageSizes[s]; e++)
+            for (var e = 0; e < setup.StageSizes[s]; e++)
             {
                 squad.Spots.Add(zone[(e * 3 + s) % zone.Count]);
             }
@@ -210,8 +210,8 @@ public sealed class MissionScene : ISceneBuilder
             list.enemiestokill.Add(thresholds[s]);
         }
 
-        list.enemytokill = spec.Target;
-        list.totalMission = spec.StageSizes.Length - 1;
+        list.enemytokill = setup.Target;
+        list.totalMission = setup.StageSizes.Length - 1;
         return list;
     }
 

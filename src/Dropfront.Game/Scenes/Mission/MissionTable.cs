@@ -39,14 +39,14 @@ internal static class MissionTable
     };
 
     /// <summary>Every mission, by number.</summary>
-    public static IReadOnlyList<MissionSpec> All { get; } = Build();
+    public static IReadOnlyList<MissionSetup> All { get; } = Build();
 
     /// <summary>The briefing of the drop's fight, once on the ground.</summary>
     public static string LandedObjective { get; } = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"On the ground: take the camp, eliminate {All[0].Target} enemies");
 
-    private static MissionSpec[] Build()
+    private static MissionSetup[] Build()
     {
-        var list = new MissionSpec[Count];
+        var list = new MissionSetup[Count];
         for (var m = 0; m < Count; m++)
         {
             var target = 4 + m;
@@ -79,7 +79,7 @@ internal static class MissionTable
                 weapons = new[] { 3, 3, 1 };
             }
 
-            list[m] = new MissionSpec(m, area, start, sizes, weapons, aim, damage, Briefings[m]);
+            list[m] = new MissionSetup(m, area, start, sizes, weapons, aim, damage, Briefings[m]);
         }
 
         return list;

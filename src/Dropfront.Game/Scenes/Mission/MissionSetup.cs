@@ -9,7 +9,7 @@ namespace Dropfront.Game.Scenes.Mission;
 /// <param name="AimError">How far off the enemies' aim is (1 is the framework's standard soldier).</param>
 /// <param name="DamageFactor">What the enemies' hits do, as a factor of their weapons' damage.</param>
 /// <param name="Objective">The briefing on the objective panel.</param>
-internal sealed record MissionSpec(int Number, int Area, int Start, int[] StageSizes, int[] EnemyWeapons, float AimError, float DamageFactor, string Objective)
+internal sealed record MissionSetup(int Number, int Area, int Start, int[] StageSizes, int[] EnemyWeapons, float AimError, float DamageFactor, string Objective)
 {
     /// <summary>Kills that complete the mission.</summary>
     public int Target => StageSizes.Sum();
