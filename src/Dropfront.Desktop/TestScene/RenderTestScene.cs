@@ -103,9 +103,9 @@ internal static class RenderTestScene
 
         var concrete = new Material("Concrete", Color.FromHex("B8B4AA"), ProceduralTextures.Noise("Concrete noise", 64, new Color(0.85f, 0.85f, 0.85f), Color.White, 6, 11));
         var tower = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Cylinder(1.1f, 6f, 20), new Vector3(0, 3f, 0)),
-            MeshPart.At(MeshFactory.Cylinder(1.6f, 0.5f, 20), new Vector3(0, 6.25f, 0)),
-            MeshPart.At(MeshFactory.Cylinder(1.7f, 1.6f, 20, topRadius: 0f), new Vector3(0, 7.3f, 0), new Color(0.62f, 0.30f, 0.24f)));
+            MeshPiece.At(MeshFactory.Cylinder(1.1f, 6f, 20), new Vector3(0, 3f, 0)),
+            MeshPiece.At(MeshFactory.Cylinder(1.6f, 0.5f, 20), new Vector3(0, 6.25f, 0)),
+            MeshPiece.At(MeshFactory.Cylinder(1.7f, 1.6f, 20, topRadius: 0f), new Vector3(0, 7.3f, 0), new Color(0.62f, 0.30f, 0.24f)));
         var t = new GameObject("Tower").AddComponent<MeshRenderer>();
         t.Mesh = tower;
         t.Material = concrete;
@@ -132,9 +132,9 @@ internal static class RenderTestScene
         var foliage = new Color(0.23f, 0.42f, 0.22f);
         var trunk = new Color(0.40f, 0.28f, 0.18f);
         var tree = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Cylinder(0.18f, 1.4f, 8), new Vector3(0, 0.7f, 0), trunk),
-            MeshPart.At(MeshFactory.Cylinder(1.3f, 2.4f, 9, topRadius: 0.35f), new Vector3(0, 2.3f, 0), foliage),
-            MeshPart.At(MeshFactory.Cylinder(0.95f, 1.9f, 9, topRadius: 0f), new Vector3(0, 4.0f, 0), foliage * new Color(1.1f, 1.1f, 1.1f)));
+            MeshPiece.At(MeshFactory.Cylinder(0.18f, 1.4f, 8), new Vector3(0, 0.7f, 0), trunk),
+            MeshPiece.At(MeshFactory.Cylinder(1.3f, 2.4f, 9, topRadius: 0.35f), new Vector3(0, 2.3f, 0), foliage),
+            MeshPiece.At(MeshFactory.Cylinder(0.95f, 1.9f, 9, topRadius: 0f), new Vector3(0, 4.0f, 0), foliage * new Color(1.1f, 1.1f, 1.1f)));
         var material = new Material("Tree");
         for (var n = 0; n < 160; n++)
         {
@@ -159,12 +159,12 @@ internal static class RenderTestScene
         var cloth = new Material("Uniform", Color.White, uniform);
         var skin = new Color(0.86f, 0.68f, 0.54f);
         var body = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Capsule(0.34f, 1.3f, 14, 4), new Vector3(0, 1.25f, 0)),
-            MeshPart.At(MeshFactory.Sphere(0.24f, 14, 10), new Vector3(0, 2.12f, 0), skin),
-            MeshPart.At(MeshFactory.Capsule(0.13f, 0.95f, 10, 3), new Vector3(-0.17f, 0.45f, 0)),
-            MeshPart.At(MeshFactory.Capsule(0.13f, 0.95f, 10, 3), new Vector3(0.17f, 0.45f, 0)),
-            MeshPart.At(MeshFactory.Capsule(0.1f, 0.8f, 10, 3), new Vector3(-0.44f, 1.45f, -0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Vector3.One),
-            MeshPart.At(MeshFactory.Capsule(0.1f, 0.8f, 10, 3), new Vector3(0.44f, 1.45f, -0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Vector3.One));
+            MeshPiece.At(MeshFactory.Capsule(0.34f, 1.3f, 14, 4), new Vector3(0, 1.25f, 0)),
+            MeshPiece.At(MeshFactory.Sphere(0.24f, 14, 10), new Vector3(0, 2.12f, 0), skin),
+            MeshPiece.At(MeshFactory.Capsule(0.13f, 0.95f, 10, 3), new Vector3(-0.17f, 0.45f, 0)),
+            MeshPiece.At(MeshFactory.Capsule(0.13f, 0.95f, 10, 3), new Vector3(0.17f, 0.45f, 0)),
+            MeshPiece.At(MeshFactory.Capsule(0.1f, 0.8f, 10, 3), new Vector3(-0.44f, 1.45f, -0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Vector3.One),
+            MeshPiece.At(MeshFactory.Capsule(0.1f, 0.8f, 10, 3), new Vector3(0.44f, 1.45f, -0.1f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f), Vector3.One));
         var figure = new GameObject("Figure");
         figure.Transform.Position = new Vector3(-0.4f, 0f, 0f);
         var r = figure.AddComponent<MeshRenderer>();
@@ -175,10 +175,10 @@ internal static class RenderTestScene
         var metal = new Color(0.22f, 0.23f, 0.25f);
         var wood = new Color(0.45f, 0.30f, 0.18f);
         var rifle = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Box(new Vector3(0.09f, 0.14f, 0.7f)), new Vector3(0, 0, 0), metal),
-            MeshPart.At(MeshFactory.Cylinder(0.025f, 0.55f, 8), new Vector3(0, 0.02f, -0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), Vector3.One, metal),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.08f, 0.18f, 0.35f)), new Vector3(0, -0.03f, 0.48f), wood),
-            MeshPart.At(MeshFactory.Box(new Vector3(0.06f, 0.2f, 0.08f)), new Vector3(0, -0.15f, -0.1f), metal));
+            MeshPiece.At(MeshFactory.Box(new Vector3(0.09f, 0.14f, 0.7f)), new Vector3(0, 0, 0), metal),
+            MeshPiece.At(MeshFactory.Cylinder(0.025f, 0.55f, 8), new Vector3(0, 0.02f, -0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2), Vector3.One, metal),
+            MeshPiece.At(MeshFactory.Box(new Vector3(0.08f, 0.18f, 0.35f)), new Vector3(0, -0.03f, 0.48f), wood),
+            MeshPiece.At(MeshFactory.Box(new Vector3(0.06f, 0.2f, 0.08f)), new Vector3(0, -0.15f, -0.1f), metal));
         var gun = new GameObject("Rifle").AddComponent<MeshRenderer>();
         gun.Mesh = rifle;
         gun.Material = new Material("Rifle");

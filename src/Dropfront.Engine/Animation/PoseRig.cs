@@ -36,37 +36,37 @@ public sealed class PoseRig : Component
     private float kick;
 
     /// <summary>The pelvis.</summary>
-    public Transform? Hips { get => parts[(int)PosePart.Hips]; set => SetPart(PosePart.Hips, value); }
+    public Transform? Hips { get => parts[(int)PoseBone.Hips]; set => SetPart(PoseBone.Hips, value); }
 
     /// <summary>The torso.</summary>
-    public Transform? Spine { get => parts[(int)PosePart.Spine]; set => SetPart(PosePart.Spine, value); }
+    public Transform? Spine { get => parts[(int)PoseBone.Spine]; set => SetPart(PoseBone.Spine, value); }
 
     /// <summary>The head.</summary>
-    public Transform? Head { get => parts[(int)PosePart.Head]; set => SetPart(PosePart.Head, value); }
+    public Transform? Head { get => parts[(int)PoseBone.Head]; set => SetPart(PoseBone.Head, value); }
 
     /// <summary>Left shoulder.</summary>
-    public Transform? LeftUpperArm { get => parts[(int)PosePart.LeftUpperArm]; set => SetPart(PosePart.LeftUpperArm, value); }
+    public Transform? LeftUpperArm { get => parts[(int)PoseBone.LeftUpperArm]; set => SetPart(PoseBone.LeftUpperArm, value); }
 
     /// <summary>Left elbow.</summary>
-    public Transform? LeftLowerArm { get => parts[(int)PosePart.LeftLowerArm]; set => SetPart(PosePart.LeftLowerArm, value); }
+    public Transform? LeftLowerArm { get => parts[(int)PoseBone.LeftLowerArm]; set => SetPart(PoseBone.LeftLowerArm, value); }
 
     /// <summary>Right shoulder.</summary>
-    public Transform? RightUpperArm { get => parts[(int)PosePart.RightUpperArm]; set => SetPart(PosePart.RightUpperArm, value); }
+    public Transform? RightUpperArm { get => parts[(int)PoseBone.RightUpperArm]; set => SetPart(PoseBone.RightUpperArm, value); }
 
     /// <summary>Right elbow.</summary>
-    public Transform? RightLowerArm { get => parts[(int)PosePart.RightLowerArm]; set => SetPart(PosePart.RightLowerArm, value); }
+    public Transform? RightLowerArm { get => parts[(int)PoseBone.RightLowerArm]; set => SetPart(PoseBone.RightLowerArm, value); }
 
     /// <summary>Left hip joint.</summary>
-    public Transform? LeftUpperLeg { get => parts[(int)PosePart.LeftUpperLeg]; set => SetPart(PosePart.LeftUpperLeg, value); }
+    public Transform? LeftUpperLeg { get => parts[(int)PoseBone.LeftUpperLeg]; set => SetPart(PoseBone.LeftUpperLeg, value); }
 
     /// <summary>Left knee.</summary>
-    public Transform? LeftLowerLeg { get => parts[(int)PosePart.LeftLowerLeg]; set => SetPart(PosePart.LeftLowerLeg, value); }
+    public Transform? LeftLowerLeg { get => parts[(int)PoseBone.LeftLowerLeg]; set => SetPart(PoseBone.LeftLowerLeg, value); }
 
     /// <summary>Right hip joint.</summary>
-    public Transform? RightUpperLeg { get => parts[(int)PosePart.RightUpperLeg]; set => SetPart(PosePart.RightUpperLeg, value); }
+    public Transform? RightUpperLeg { get => parts[(int)PoseBone.RightUpperLeg]; set => SetPart(PoseBone.RightUpperLeg, value); }
 
     /// <summary>Right knee.</summary>
-    public Transform? RightLowerLeg { get => parts[(int)PosePart.RightLowerLeg]; set => SetPart(PosePart.RightLowerLeg, value); }
+    public Transform? RightLowerLeg { get => parts[(int)PoseBone.RightLowerLeg]; set => SetPart(PoseBone.RightLowerLeg, value); }
 
     /// <summary>The whole-body pose being shown or blended to.</summary>
     public PoseState State { get; private set; } = PoseState.Locomotion;
@@ -99,16 +99,16 @@ public sealed class PoseRig : Component
     public float BlendProgress => blendTime <= 0f ? 1f : Math.Clamp(blendElapsed / blendTime, 0f, 1f);
 
     /// <summary>The transform of a part, or null.</summary>
-    public Transform? GetPart(PosePart part) => parts[(int)part];
+    public Transform? GetPart(PoseBone part) => parts[(int)part];
 
     /// <summary>Names the transform of a part (null to leave it alone).</summary>
-    public void SetPart(PosePart part, Transform? transform)
+    public void SetPart(PoseBone part, Transform? transform)
     {
         parts[(int)part] = transform;
         if (restCaptured && transform is not null)
         {
             restRotation[(int)part] = transform.LocalRotation;
-            if (part == PosePart.Hips)
+            if (part == PoseBone.Hips)
             {
                 restHips = transform.LocalPosition;
             }
@@ -160,7 +160,7 @@ public sealed class PoseRig : Component
     }
 
     /// <summary>The rotation offset (Euler degrees) the rig gives a part now; for tests and tools.</summary>
-    public Vector3 GetPartOffset(PosePart part) => current[(int)part];
+    public Vector3 GetPartOffset(PoseBone part) => current[(int)part];
 
     /// <summary>The hips' offset from their rest position now.</summary>
     public Vector3 HipsOffset => currentHipsOffset;
@@ -253,22 +253,22 @@ public sealed class PoseRig : Component
 
         // Breathing while standing.
         var breathe = MathF.Sin(clock * 1.6f) * 1.5f * still;
-        pose[(int)PosePart.Spine] = new Vector3(-breathe - (12f * run) - (22f * crouch), 0f, 0f);
-        pose[(int)PosePart.Head] = new Vector3(breathe * 0.5f + (6f * run) + (12f * crouch), 0f, 0f);
+        pose[(int)PoseBone.Spine] = new Vector3(-breathe - (12f * run) - (22f * crouch), 0f, 0f);
+        pose[(int)PoseBone.Head] = new Vector3(breathe * 0.5f + (6f * run) + (12f * crouch), 0f, 0f);
 
         // Legs in opposition; the knee bends most as the leg swings through.
-        pose[(int)PosePart.LeftUpperLeg] = new Vector3((legSwing * s) + (65f * crouch), 0f, 0f);
-        pose[(int)PosePart.RightUpperLeg] = new Vector3((-legSwing * s) + (65f * crouch), 0f, 0f);
+        pose[(int)PoseBone.LeftUpperLeg] = new Vector3((legSwing * s) + (65f * crouch), 0f, 0f);
+        pose[(int)PoseBone.RightUpperLeg] = new Vector3((-legSwing * s) + (65f * crouch), 0f, 0f);
         var kneeLift = (35f * walk) + (55f * run);
-        pose[(int)PosePart.LeftLowerLeg] = new Vector3((-kneeLift * MathF.Max(0f, c)) - (5f * walk) - (95f * crouch), 0f, 0f);
-        pose[(int)PosePart.RightLowerLeg] = new Vector3((-kneeLift * MathF.Max(0f, -c)) - (5f * walk) - (95f * crouch), 0f, 0f);
+        pose[(int)PoseBone.LeftLowerLeg] = new Vector3((-kneeLift * MathF.Max(0f, c)) - (5f * walk) - (95f * crouch), 0f, 0f);
+        pose[(int)PoseBone.RightLowerLeg] = new Vector3((-kneeLift * MathF.Max(0f, -c)) - (5f * walk) - (95f * crouch), 0f, 0f);
 
         // Arms swing against the legs and bend more when running.
-        pose[(int)PosePart.LeftUpperArm] = new Vector3(-armSwing * s, 0f, -6f);
-        pose[(int)PosePart.RightUpperArm] = new Vector3(armSwing * s, 0f, 6f);
+        pose[(int)PoseBone.LeftUpperArm] = new Vector3(-armSwing * s, 0f, -6f);
+        pose[(int)PoseBone.RightUpperArm] = new Vector3(armSwing * s, 0f, 6f);
         var elbow = 12f + (20f * walk) + (50f * run);
-        pose[(int)PosePart.LeftLowerArm] = new Vector3(elbow, 0f, 0f);
-        pose[(int)PosePart.RightLowerArm] = new Vector3(elbow, 0f, 0f);
+        pose[(int)PoseBone.LeftLowerArm] = new Vector3(elbow, 0f, 0f);
+        pose[(int)PoseBone.RightLowerArm] = new Vector3(elbow, 0f, 0f);
 
         // Bob twice per stride; sink when crouched.
         var bob = MathF.Abs(c) * ((0.03f * walk) + (0.05f * run));
@@ -286,17 +286,17 @@ public sealed class PoseRig : Component
         }
 
         // Weapon to the shoulder: right arm forward, left arm across to the fore-grip.
-        Blend(pose, PosePart.RightUpperArm, new Vector3(82f + pitch + (14f * k), 0f, 4f), a);
-        Blend(pose, PosePart.RightLowerArm, new Vector3(18f + (6f * k), 0f, 0f), a);
-        Blend(pose, PosePart.LeftUpperArm, new Vector3(70f + pitch + (10f * k), 0f, 28f), a);
-        Blend(pose, PosePart.LeftLowerArm, new Vector3(34f, 0f, 0f), a);
-        pose[(int)PosePart.Spine] += new Vector3((pitch * 0.4f * a) + (5f * k), 0f, 0f);
-        pose[(int)PosePart.Head] += new Vector3((pitch * 0.4f * a) + (2f * k), 0f, 0f);
+        Blend(pose, PoseBone.RightUpperArm, new Vector3(82f + pitch + (14f * k), 0f, 4f), a);
+        Blend(pose, PoseBone.RightLowerArm, new Vector3(18f + (6f * k), 0f, 0f), a);
+        Blend(pose, PoseBone.LeftUpperArm, new Vector3(70f + pitch + (10f * k), 0f, 28f), a);
+        Blend(pose, PoseBone.LeftLowerArm, new Vector3(34f, 0f, 0f), a);
+        pose[(int)PoseBone.Spine] += new Vector3((pitch * 0.4f * a) + (5f * k), 0f, 0f);
+        pose[(int)PoseBone.Head] += new Vector3((pitch * 0.4f * a) + (2f * k), 0f, 0f);
 
         // Recoil lifts the arms even when firing from the hip.
         if (a < 1f)
         {
-            pose[(int)PosePart.RightUpperArm] += new Vector3(10f * k * (1f - a), 0f, 0f);
+            pose[(int)PoseBone.RightUpperArm] += new Vector3(10f * k * (1f - a), 0f, 0f);
         }
     }
 
@@ -306,56 +306,56 @@ public sealed class PoseRig : Component
         var d = Math.Clamp((smoothDive + 1f) * 0.5f, 0f, 1.25f);
         var flutter = MathF.Sin(clock * 9f) * 3f;
         var flutter2 = MathF.Sin((clock * 7.3f) + 1f) * 3f;
-        pose[(int)PosePart.Hips] = new Vector3(-(80f + (25f * d)), 0f, 0f);
-        pose[(int)PosePart.Spine] = new Vector3(18f - (14f * d), 0f, 0f);
-        pose[(int)PosePart.Head] = new Vector3(28f - (18f * d), 0f, 0f);
+        pose[(int)PoseBone.Hips] = new Vector3(-(80f + (25f * d)), 0f, 0f);
+        pose[(int)PoseBone.Spine] = new Vector3(18f - (14f * d), 0f, 0f);
+        pose[(int)PoseBone.Head] = new Vector3(28f - (18f * d), 0f, 0f);
         var spread = 95f - (80f * d);
         var sweep = -(10f + (35f * d));
-        pose[(int)PosePart.LeftUpperArm] = new Vector3(sweep + flutter, 0f, -spread);
-        pose[(int)PosePart.RightUpperArm] = new Vector3(sweep - flutter2, 0f, spread);
-        pose[(int)PosePart.LeftLowerArm] = new Vector3(45f * (1f - d), 0f, 0f);
-        pose[(int)PosePart.RightLowerArm] = new Vector3(45f * (1f - d), 0f, 0f);
+        pose[(int)PoseBone.LeftUpperArm] = new Vector3(sweep + flutter, 0f, -spread);
+        pose[(int)PoseBone.RightUpperArm] = new Vector3(sweep - flutter2, 0f, spread);
+        pose[(int)PoseBone.LeftLowerArm] = new Vector3(45f * (1f - d), 0f, 0f);
+        pose[(int)PoseBone.RightLowerArm] = new Vector3(45f * (1f - d), 0f, 0f);
         var legs = 28f * (1f - d);
-        pose[(int)PosePart.LeftUpperLeg] = new Vector3(-10f + flutter2, 0f, -legs);
-        pose[(int)PosePart.RightUpperLeg] = new Vector3(-10f - flutter, 0f, legs);
-        pose[(int)PosePart.LeftLowerLeg] = new Vector3(-50f * (1f - d), 0f, 0f);
-        pose[(int)PosePart.RightLowerLeg] = new Vector3(-50f * (1f - d), 0f, 0f);
+        pose[(int)PoseBone.LeftUpperLeg] = new Vector3(-10f + flutter2, 0f, -legs);
+        pose[(int)PoseBone.RightUpperLeg] = new Vector3(-10f - flutter, 0f, legs);
+        pose[(int)PoseBone.LeftLowerLeg] = new Vector3(-50f * (1f - d), 0f, 0f);
+        pose[(int)PoseBone.RightLowerLeg] = new Vector3(-50f * (1f - d), 0f, 0f);
     }
 
     private void Parachute(Vector3[] pose)
     {
         var sway = MathF.Sin(clock * 1.3f);
-        pose[(int)PosePart.Spine] = new Vector3(4f, 0f, sway * 2f);
-        pose[(int)PosePart.Head] = new Vector3(-12f, 0f, 0f);
+        pose[(int)PoseBone.Spine] = new Vector3(4f, 0f, sway * 2f);
+        pose[(int)PoseBone.Head] = new Vector3(-12f, 0f, 0f);
 
         // Hands up at the risers, elbows out.
-        pose[(int)PosePart.LeftUpperArm] = new Vector3(20f, 0f, -150f);
-        pose[(int)PosePart.RightUpperArm] = new Vector3(20f, 0f, 150f);
-        pose[(int)PosePart.LeftLowerArm] = new Vector3(40f, 0f, 0f);
-        pose[(int)PosePart.RightLowerArm] = new Vector3(40f, 0f, 0f);
+        pose[(int)PoseBone.LeftUpperArm] = new Vector3(20f, 0f, -150f);
+        pose[(int)PoseBone.RightUpperArm] = new Vector3(20f, 0f, 150f);
+        pose[(int)PoseBone.LeftLowerArm] = new Vector3(40f, 0f, 0f);
+        pose[(int)PoseBone.RightLowerArm] = new Vector3(40f, 0f, 0f);
 
         // Legs hang together and swing a little.
-        pose[(int)PosePart.LeftUpperLeg] = new Vector3(12f + (sway * 4f), 0f, 0f);
-        pose[(int)PosePart.RightUpperLeg] = new Vector3(12f + (sway * 4f), 0f, 0f);
-        pose[(int)PosePart.LeftLowerLeg] = new Vector3(-18f, 0f, 0f);
-        pose[(int)PosePart.RightLowerLeg] = new Vector3(-18f, 0f, 0f);
+        pose[(int)PoseBone.LeftUpperLeg] = new Vector3(12f + (sway * 4f), 0f, 0f);
+        pose[(int)PoseBone.RightUpperLeg] = new Vector3(12f + (sway * 4f), 0f, 0f);
+        pose[(int)PoseBone.LeftLowerLeg] = new Vector3(-18f, 0f, 0f);
+        pose[(int)PoseBone.RightLowerLeg] = new Vector3(-18f, 0f, 0f);
     }
 
     private void Death(Vector3[] pose, ref Vector3 hips)
     {
         // On the back: the hips tip backwards and drop to near the ground, limbs thrown out.
-        pose[(int)PosePart.Hips] = new Vector3(88f, 0f, 0f);
-        pose[(int)PosePart.Head] = new Vector3(10f, 20f, 0f);
-        pose[(int)PosePart.LeftUpperArm] = new Vector3(-10f, 0f, -70f);
-        pose[(int)PosePart.RightUpperArm] = new Vector3(-20f, 0f, 55f);
-        pose[(int)PosePart.LeftLowerArm] = new Vector3(25f, 0f, 0f);
-        pose[(int)PosePart.RightLowerArm] = new Vector3(10f, 0f, 0f);
-        pose[(int)PosePart.LeftUpperLeg] = new Vector3(8f, 0f, -12f);
-        pose[(int)PosePart.RightUpperLeg] = new Vector3(20f, 0f, 8f);
-        pose[(int)PosePart.RightLowerLeg] = new Vector3(-30f, 0f, 0f);
+        pose[(int)PoseBone.Hips] = new Vector3(88f, 0f, 0f);
+        pose[(int)PoseBone.Head] = new Vector3(10f, 20f, 0f);
+        pose[(int)PoseBone.LeftUpperArm] = new Vector3(-10f, 0f, -70f);
+        pose[(int)PoseBone.RightUpperArm] = new Vector3(-20f, 0f, 55f);
+        pose[(int)PoseBone.LeftLowerArm] = new Vector3(25f, 0f, 0f);
+        pose[(int)PoseBone.RightLowerArm] = new Vector3(10f, 0f, 0f);
+        pose[(int)PoseBone.LeftUpperLeg] = new Vector3(8f, 0f, -12f);
+        pose[(int)PoseBone.RightUpperLeg] = new Vector3(20f, 0f, 8f);
+        pose[(int)PoseBone.RightLowerLeg] = new Vector3(-30f, 0f, 0f);
         hips = new Vector3(0f, -(MathF.Abs(restHips.Y) * 0.82f), 0f);
     }
 
-    private static void Blend(Vector3[] pose, PosePart part, Vector3 to, float weight) =>
+    private static void Blend(Vector3[] pose, PoseBone part, Vector3 to, float weight) =>
         pose[(int)part] = Vector3.Lerp(pose[(int)part], to, weight);
 }

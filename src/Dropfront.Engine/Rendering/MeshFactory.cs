@@ -150,7 +150,7 @@ public static class MeshFactory
     }
 
     /// <summary>Merges placed parts into one mesh (one draw call); each part may be tinted.</summary>
-    public static Mesh Merge(IReadOnlyList<MeshPart> parts, string name = "Merged")
+    public static Mesh Merge(IReadOnlyList<MeshPiece> parts, string name = "Merged")
     {
         ArgumentNullException.ThrowIfNull(parts);
         var b = new MeshBuilder();
@@ -164,7 +164,7 @@ public static class MeshFactory
     }
 
     /// <summary>Merges placed parts into one mesh.</summary>
-    public static Mesh Merge(params MeshPart[] parts) => Merge((IReadOnlyList<MeshPart>)parts);
+    public static Mesh Merge(params MeshPiece[] parts) => Merge((IReadOnlyList<MeshPiece>)parts);
 
     private static void AddCap(MeshBuilder b, float radius, float y, int segments, bool up, Color c)
     {

@@ -16,7 +16,7 @@ public static class EffectTemplates
     public static GameObject Burst(string name, Color color, float size, int pieces, float lifetime, bool glow = false, int seed = 1)
     {
         var random = new Random(seed);
-        var parts = new List<MeshPart> { MeshPart.At(MeshFactory.Sphere(size * 0.5f, 8, 6), new Vector3(0f, 0f, size * 0.3f), color.WithAlpha(1f)) };
+        var parts = new List<MeshPiece> { MeshPiece.At(MeshFactory.Sphere(size * 0.5f, 8, 6), new Vector3(0f, 0f, size * 0.3f), color.WithAlpha(1f)) };
         for (var i = 0; i < pieces; i++)
         {
             // Chunks fly out of the surface (along +Z, the hit normal) in a cone.
@@ -24,7 +24,7 @@ public static class EffectTemplates
             var d = size * (0.5f + (1.3f * (float)random.NextDouble()));
             var s = size * (0.12f + (0.18f * (float)random.NextDouble()));
             var shade = 0.75f + (0.4f * (float)random.NextDouble());
-            parts.Add(MeshPart.At(MeshFactory.Box(s), dir * d, Quaternion.CreateFromYawPitchRoll(i, i * 0.7f, 0f), Vector3.One, new Color(color.R * shade, color.G * shade, color.B * shade)));
+            parts.Add(MeshPiece.At(MeshFactory.Box(s), dir * d, Quaternion.CreateFromYawPitchRoll(i, i * 0.7f, 0f), Vector3.One, new Color(color.R * shade, color.G * shade, color.B * shade)));
         }
 
         var material = new Material(name, Color.White) { Unlit = glow };
@@ -44,15 +44,15 @@ public static class EffectTemplates
     {
         var core = new Color(1f, 0.95f, 0.6f);
         var edge = new Color(1f, 0.6f, 0.15f);
-        var parts = new List<MeshPart>
+        var parts = new List<MeshPiece>
         {
-            MeshPart.At(MeshFactory.Sphere(0.05f, 8, 6), new Vector3(0f, 0f, -0.03f), core),
-            MeshPart.At(MeshFactory.Cylinder(0.05f, 0.22f, 6, 0f), new Vector3(0f, 0f, -0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), Vector3.One, edge),
+            MeshPiece.At(MeshFactory.Sphere(0.05f, 8, 6), new Vector3(0f, 0f, -0.03f), core),
+            MeshPiece.At(MeshFactory.Cylinder(0.05f, 0.22f, 6, 0f), new Vector3(0f, 0f, -0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f), Vector3.One, edge),
         };
         for (var i = 0; i < 4; i++)
         {
             var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, i * MathF.PI / 2f);
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.012f, 0.11f, 0.05f)), Vector3.Transform(new Vector3(0f, 0.07f, -0.03f), roll), roll, Vector3.One, edge));
+            parts.Add(MeshPiece.At(MeshFactory.Box(new Vector3(0.012f, 0.11f, 0.05f)), Vector3.Transform(new Vector3(0f, 0.07f, -0.03f), roll), roll, Vector3.One, edge));
         }
 
         var material = new Material("Muzzle flash", Color.White) { Unlit = true, IgnoreFog = true };
@@ -62,10 +62,10 @@ public static class EffectTemplates
     /// <summary>A bullet hole: a dark flat disc lying on the surface (its +Z is the surface normal).</summary>
     public static GameObject BulletHole()
     {
-        var parts = new List<MeshPart>
+        var parts = new List<MeshPiece>
         {
-            MeshPart.At(MeshFactory.Cylinder(0.05f, 0.004f, 8), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One, new Color(0.2f, 0.19f, 0.18f)),
-            MeshPart.At(MeshFactory.Cylinder(0.025f, 0.006f, 8), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One, new Color(0.05f, 0.05f, 0.05f)),
+            MeshPiece.At(MeshFactory.Cylinder(0.05f, 0.004f, 8), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One, new Color(0.2f, 0.19f, 0.18f)),
+            MeshPiece.At(MeshFactory.Cylinder(0.025f, 0.006f, 8), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One, new Color(0.05f, 0.05f, 0.05f)),
         };
         return Make("BulletHole", MeshFactory.Merge(parts, "BulletHole"), new Material("Bullet hole", Color.White), 10f, EffectMotion.None);
     }

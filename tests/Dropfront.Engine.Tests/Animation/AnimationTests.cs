@@ -83,7 +83,7 @@ public class AnimationTests
         var host = new HeadlessHost();
         var (_, rig) = Figure();
         host.RunFor(1f);
-        Assert.True(MathF.Abs(rig.GetPartOffset(PosePart.LeftUpperLeg).X) < 1f);
+        Assert.True(MathF.Abs(rig.GetPartOffset(PoseBone.LeftUpperLeg).X) < 1f);
 
         rig.Speed = 4f;
         var leftMin = 0f;
@@ -91,8 +91,8 @@ public class AnimationTests
         for (var i = 0; i < 90; i++)
         {
             host.Step();
-            var l = rig.GetPartOffset(PosePart.LeftUpperLeg).X;
-            var r = rig.GetPartOffset(PosePart.RightUpperLeg).X;
+            var l = rig.GetPartOffset(PoseBone.LeftUpperLeg).X;
+            var r = rig.GetPartOffset(PoseBone.RightUpperLeg).X;
             leftMin = MathF.Min(leftMin, l);
             leftMax = MathF.Max(leftMax, l);
             Assert.Equal(-l, r, 3);
@@ -108,21 +108,21 @@ public class AnimationTests
         var (_, rig) = Figure();
         rig.AimAmount = 1f;
         host.RunFor(1f);
-        var aimed = rig.GetPartOffset(PosePart.RightUpperArm).X;
+        var aimed = rig.GetPartOffset(PoseBone.RightUpperArm).X;
         Assert.InRange(aimed, 75f, 90f);
         rig.Kick();
         host.Step();
-        Assert.True(rig.GetPartOffset(PosePart.RightUpperArm).X > aimed + 5f);
+        Assert.True(rig.GetPartOffset(PoseBone.RightUpperArm).X > aimed + 5f);
         host.RunFor(0.5f);
-        Assert.Equal(aimed, rig.GetPartOffset(PosePart.RightUpperArm).X, 0);
+        Assert.Equal(aimed, rig.GetPartOffset(PoseBone.RightUpperArm).X, 0);
 
         rig.SetState(PoseState.FreeFall, 0f);
         rig.DiveAmount = -1f;
         host.RunFor(2f);
-        var spread = MathF.Abs(rig.GetPartOffset(PosePart.LeftUpperArm).Z);
+        var spread = MathF.Abs(rig.GetPartOffset(PoseBone.LeftUpperArm).Z);
         rig.DiveAmount = 1f;
         host.RunFor(2f);
-        var dive = MathF.Abs(rig.GetPartOffset(PosePart.LeftUpperArm).Z);
+        var dive = MathF.Abs(rig.GetPartOffset(PoseBone.LeftUpperArm).Z);
         Assert.True(spread > 80f && dive < 25f, $"spread {spread}, dive {dive}");
     }
 

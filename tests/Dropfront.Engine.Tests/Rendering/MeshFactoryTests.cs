@@ -62,8 +62,8 @@ public class MeshFactoryTests
         var sphere = MeshFactory.Sphere(0.5f, 8, 6);
         var red = new Color(1, 0, 0);
         var merged = MeshFactory.Merge(
-            MeshPart.At(box, new Vector3(10, 0, 0), red),
-            new MeshPart(sphere, Matrix4x4.CreateScale(-2, 1, 1)));
+            MeshPiece.At(box, new Vector3(10, 0, 0), red),
+            new MeshPiece(sphere, Matrix4x4.CreateScale(-2, 1, 1)));
 
         Assert.Equal(box.VertexCount + sphere.VertexCount, merged.VertexCount);
         Assert.Equal(box.TriangleCount + sphere.TriangleCount, merged.TriangleCount);

@@ -27,18 +27,15 @@ public sealed class MenuFlowScenarioTests : IDisposable
         MainUtill.RefreshAllTxt = false;
     }
 
-    public static TheoryData<string> Scripts => new(Directory.GetFiles(Path.Combine(ScenarioScripts.Folder, "menuflow"), "*.txt").Select(Path.GetFileName)!);
+    public static TheoryData<string> Scripts => ScenarioScripts.In("menuflow");
 
     [Theory]
     [MemberData(nameof(Scripts))]
     public void ScriptPasses(string script)
     {
-        var output = new StringWriter();
-        var options = new ScenarioOptions { Output = output, FreshStore = () => new MemoryPreferenceStore() };
+        var (exit, output) = ScenarioScripts.Run("menuflow", script);
 
-        var exit = ScenarioRunner.Run(Path.Combine(ScenarioScripts.Folder, "menuflow", script), options);
-
-        Assert.True(exit == 0, output.ToString());
+        Assert.True(exit == 0, output);
     }
 
     public void Dispose()

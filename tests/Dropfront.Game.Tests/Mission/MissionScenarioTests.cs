@@ -21,18 +21,15 @@ public sealed class MissionScenarioTests : IDisposable
         MainUtill.RefreshAllTxt = false;
     }
 
-    public static TheoryData<string> Scripts => new(Directory.GetFiles(Path.Combine(ScenarioScripts.Folder, "mission"), "*.txt").Select(Path.GetFileName)!);
+    public static TheoryData<string> Scripts => ScenarioScripts.In("mission");
 
     [Theory]
     [MemberData(nameof(Scripts))]
     public void ScriptPasses(string script)
     {
-        var output = new StringWriter();
-        var options = new ScenarioOptions { Output = output, FreshStore = () => new MemoryPreferenceStore() };
+        var (exit, output) = ScenarioScripts.Run("mission", script);
 
-        var exit = ScenarioRunner.Run(Path.Combine(ScenarioScripts.Folder, "mission", script), options);
-
-        Assert.True(exit == 0, output.ToString());
+        Assert.True(exit == 0, output);
     }
 
     public void Dispose()

@@ -64,13 +64,13 @@ public class MissionSceneTests
         var pose = drop.GetComponentInChildren<PoseRig>()!;
         Assert.Same(drop.Anim, pose.GetComponent<Animator>());
         Assert.Equal(PoseState.FreeFall, pose.State);
-        var spread = pose.GetPartOffset(PosePart.LeftUpperArm);
+        var spread = pose.GetPartOffset(PoseBone.LeftUpperArm);
 
         // Diving sweeps the arms back; deploying hangs the figure under the canopy.
         Input.Injected.HoldAxis("Vertical1", 1f, 1f);
         run.Loop.Run(40);
         Assert.Equal(drop.changeAnimation - parachuteController.DiveStep, pose.DiveAmount, 4);
-        Assert.NotEqual(spread, pose.GetPartOffset(PosePart.LeftUpperArm));
+        Assert.NotEqual(spread, pose.GetPartOffset(PoseBone.LeftUpperArm));
 
         Input.Injected.PressKey(KeyCode.P);
         run.Loop.Run(3);

@@ -24,12 +24,9 @@ public sealed class MenuScriptTests : IDisposable
     [InlineData("next_request.txt")]
     public void ScriptPasses(string script)
     {
-        var output = new StringWriter();
-        var options = new ScenarioOptions { Output = output, Host = new RecordingHost() };
+        var (exit, output) = ScenarioScripts.Run("menu", script);
 
-        var exit = ScenarioRunner.Run(Path.Combine(ScenarioScripts.Folder, "menu", script), options);
-
-        Assert.True(exit == 0, output.ToString());
+        Assert.True(exit == 0, output);
     }
 
     public void Dispose()

@@ -26,9 +26,9 @@ internal sealed class AreaBuilder
         var foliage = seed % 2 == 0 ? new Color(0.23f, 0.42f, 0.22f) : new Color(0.33f, 0.40f, 0.18f);
         var trunk = new Color(0.40f, 0.28f, 0.18f);
         tree = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Cylinder(0.18f, 1.4f, 8), new Vector3(0, 0.7f, 0), trunk),
-            MeshPart.At(MeshFactory.Cylinder(1.3f, 2.4f, 9, topRadius: 0.35f), new Vector3(0, 2.3f, 0), foliage),
-            MeshPart.At(MeshFactory.Cylinder(0.95f, 1.9f, 9, topRadius: 0f), new Vector3(0, 4.0f, 0), foliage * new Color(1.1f, 1.1f, 1.1f)));
+            MeshPiece.At(MeshFactory.Cylinder(0.18f, 1.4f, 8), new Vector3(0, 0.7f, 0), trunk),
+            MeshPiece.At(MeshFactory.Cylinder(1.3f, 2.4f, 9, topRadius: 0.35f), new Vector3(0, 2.3f, 0), foliage),
+            MeshPiece.At(MeshFactory.Cylinder(0.95f, 1.9f, 9, topRadius: 0f), new Vector3(0, 4.0f, 0), foliage * new Color(1.1f, 1.1f, 1.1f)));
     }
 
     public WorldKit Kit => kit;

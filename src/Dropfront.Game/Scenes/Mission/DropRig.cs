@@ -46,9 +46,9 @@ internal static class DropRig
         canopy.Transform.LocalScale = new Vector3(0.05f);
         var cr = canopy.AddComponent<MeshRenderer>();
         cr.Mesh = MeshFactory.Merge(
-            MeshPart.At(MeshFactory.Sphere(3.2f, 18, 8), Vector3.Zero, Quaternion.Identity, new Vector3(1.3f, 0.35f, 0.8f)),
-            MeshPart.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(-1.6f, -2f, 0f), Color.FromHex("333333")),
-            MeshPart.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(1.6f, -2f, 0f), Color.FromHex("333333")));
+            MeshPiece.At(MeshFactory.Sphere(3.2f, 18, 8), Vector3.Zero, Quaternion.Identity, new Vector3(1.3f, 0.35f, 0.8f)),
+            MeshPiece.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(-1.6f, -2f, 0f), Color.FromHex("333333")),
+            MeshPiece.At(MeshFactory.Cylinder(0.02f, 4f, 4), new Vector3(1.6f, -2f, 0f), Color.FromHex("333333")));
         cr.Material = m.Canopy;
         canopy.SetActive(false);
 
@@ -111,7 +111,7 @@ internal static class DropRig
         go.Transform.SetParent(parent, false);
         go.Transform.Position = at + new Vector3(0f, 0.08f, 0f);
         var r = go.AddComponent<MeshRenderer>();
-        var parts = new List<MeshPart>();
+        var parts = new List<MeshPiece>();
         for (var ring = 0; ring < 3; ring++)
         {
             var radius = 4f + (ring * 4f);
@@ -121,14 +121,14 @@ internal static class DropRig
             {
                 var a = k / (float)pieces * MathF.Tau;
                 var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -a + (MathF.PI / 2f));
-                parts.Add(MeshPart.At(piece, new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), rot, Vector3.One));
+                parts.Add(MeshPiece.At(piece, new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius), rot, Vector3.One));
             }
         }
 
         for (var i = 0; i < 12; i++)
         {
             var a = i / 12f * MathF.Tau;
-            parts.Add(MeshPart.At(MeshFactory.Box(new Vector3(0.5f, 3f + (i % 3), 0.5f)), new Vector3(MathF.Cos(a) * 12f, 1.5f, MathF.Sin(a) * 12f)));
+            parts.Add(MeshPiece.At(MeshFactory.Box(new Vector3(0.5f, 3f + (i % 3), 0.5f)), new Vector3(MathF.Cos(a) * 12f, 1.5f, MathF.Sin(a) * 12f)));
         }
 
         r.Mesh = MeshFactory.Merge(parts, "Landing marker");

@@ -4,7 +4,7 @@ namespace Dropfront.Engine.Animation;
 /// The parts a <see cref="PoseRig"/> moves. The figure faces −Z with +Y up; limbs hang along −Y and the
 /// spine and head point along +Y in the rest pose, each part's transform sitting at its joint.
 /// </summary>
-public enum PosePart
+public enum PoseBone
 {
     /// <summary>The pelvis; moving it moves the whole figure.</summary>
     Hips,
