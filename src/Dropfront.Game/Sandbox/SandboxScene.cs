@@ -20,11 +20,12 @@ public static class SandboxScene
     /// <summary>The sandbox's build index.</summary>
     public const int BuildIndex = 9;
 
-    /// <summary>The options the registered scene is built with.</summary>
-    public static SandboxOptions Options { get; set; } = new();
-
-    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>.</summary>
-    public static void Register() => SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(Options)));
+    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>, built with <paramref name="options"/> (the defaults when null).</summary>
+    public static void Register(SandboxOptions? options = null)
+    {
+        var chosen = options ?? new SandboxOptions();
+        SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(chosen)));
+    }
 
     /// <summary>Builds the sandbox into the scene being built (or the active one) and returns what it made.</summary>
     public static SandboxWorld Build(SandboxOptions options)

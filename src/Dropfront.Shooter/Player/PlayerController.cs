@@ -58,7 +58,11 @@ public sealed class PlayerController : Behaviour
     private readonly Random recoilRandom = new(11);
 
     /// <summary>The most recently enabled player controller.</summary>
-    public static PlayerController? Active { get; private set; }
+    public static PlayerController? Active
+    {
+        get => EngineRun.Current.Get<RunState>().Active;
+        private set => EngineRun.Current.Get<RunState>().Active = value;
+    }
 
     /// <summary>View yaw in degrees; 0 looks along −Z, positive turns right.</summary>
     public float LookYaw { get; set; }
@@ -73,7 +77,11 @@ public sealed class PlayerController : Behaviour
     /// Whether player characters made from now on start with the autopilot (the scenario command
     /// "autoplay" and the command-line option set it; a new run clears it).
     /// </summary>
-    public static bool AutoplayByDefault { get; set; }
+    public static bool AutoplayByDefault
+    {
+        get => EngineRun.Current.Get<RunState>().AutoplayByDefault;
+        set => EngineRun.Current.Get<RunState>().AutoplayByDefault = value;
+    }
 
     /// <summary>True while the autopilot plays instead of the devices.</summary>
     public bool Autoplay
@@ -332,5 +340,11 @@ public sealed class PlayerController : Behaviour
         var kick = gun.Data.Recoil * (motor?.IsAiming == true ? 0.6f : 1f) * (motor?.IsCrouching == true ? 0.75f : 1f);
         LookPitch = Math.Clamp(LookPitch + (kick * 0.6f), MinPitch, MaxPitch);
         LookYaw += (float)((recoilRandom.NextDouble() * 2.0) - 1.0) * kick * 0.25f;
+    }
+
+    private sealed class RunState
+    {
+        public PlayerController? Active;
+        public bool AutoplayByDefault;
     }
 }

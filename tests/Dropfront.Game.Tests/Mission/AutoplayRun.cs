@@ -15,7 +15,6 @@ internal static class AutoplayRun
     public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f)
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", mission);
         GameRun.SetPref("GunId", weapon);
         MissionScene.Register();

@@ -23,9 +23,7 @@ public class SandboxScenarioTests : ShooterWorld
     [Fact]
     public void AScriptStartsTheSandboxAndTheAutoplayPlayerKillsAnEnemy()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
-        ShooterAutomation.Install();
+        SandboxScene.Register(new SandboxOptions());
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
