@@ -15,6 +15,7 @@ namespace Dropfront.Engine.Automation;
 public static class ScenarioDriver
 {
     private static readonly object Gate = new();
+    private static readonly object ExtensionGate = new();
     private static readonly Dictionary<string, ScenarioCommandHandler> Commands = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, ScenarioExpectationHandler> Expectations = new(StringComparer.OrdinalIgnoreCase);
     private static readonly HashSet<Type> RegisteredSets = new();
@@ -176,6 +177,15 @@ public static class ScenarioDriver
     }
 
     private static void RegisterExtensions()
+    {
+        // Scripts run side by side (tests): a second one waits until the first has registered every set.
+        lock (ExtensionGate)
+        {
+            RegisterExtensionsOnce();
+        }
+    }
+
+    private static void RegisterExtensionsOnce()
     {
         List<MethodInfo> pending = new();
         lock (Gate)

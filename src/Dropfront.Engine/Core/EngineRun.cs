@@ -34,6 +34,7 @@ public sealed class EngineRun
     private static readonly object LayerGate = new();
     private static IEngineLayer[] layers = [];
     private static int slotCount;
+    private static LogSinks? latestLogSinks;
 
     [ThreadStatic]
     private static EngineRun? onThread;
@@ -65,6 +66,9 @@ public sealed class EngineRun
 
     /// <summary>True for fixed-step frames (headless and scripted runs).</summary>
     public bool LockStep { get; }
+
+    /// <summary>The log sinks of the run started last in the process, for lines from threads that have no run.</summary>
+    internal static LogSinks? LatestLogSinks => Volatile.Read(ref latestLogSinks);
 
     /// <summary>The frame loop of the run (null until one is made for it).</summary>
     public EngineLoop? Loop { get; internal set; }
@@ -212,6 +216,7 @@ public sealed class EngineRun
         previous?.End();
         Flow.Value = run;
         onThread = run;
+        Volatile.Write(ref latestLogSinks, run.LogSinks);
         run.JoinLayers();
         return run;
     }

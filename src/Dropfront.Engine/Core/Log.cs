@@ -3,8 +3,8 @@ namespace Dropfront.Engine.Core;
 /// <summary>
 /// The engine log. Lines go to an in-memory <see cref="Capture"/> always, to <c>dropfront.log</c> in the data
 /// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. The sinks are
-/// the current run's (a thread with no run logs to a capture of its own). Safe to call from any thread;
-/// logging never throws into the caller.
+/// the current run's; a line written on a thread that has no run (a native callback) goes to the sinks of the
+/// run started last in the process. Safe to call from any thread; logging never throws into the caller.
 /// </summary>
 public static class Log
 {
@@ -18,15 +18,15 @@ public static class Log
     private static readonly LogSinks NoRun = new();
 
     /// <summary>Every message logged since start (or the last <see cref="LogCapture.Clear"/>).</summary>
-    public static LogCapture Capture => Sinks.Capture;
+    public static LogCapture Capture => EngineRun.Current.LogSinks.Capture;
 
     /// <summary>Full path of the log file being written, or null when lines go to no file.</summary>
-    public static string? FilePath => Sinks.FilePath;
+    public static string? FilePath => EngineRun.Current.LogSinks.FilePath;
 
     /// <summary>Whether lines are echoed to standard error.</summary>
-    public static bool Verbose => Sinks.Verbose;
+    public static bool Verbose => EngineRun.Current.LogSinks.Verbose;
 
-    private static LogSinks Sinks => EngineRun.Active?.LogSinks ?? NoRun;
+    private static LogSinks Sinks => EngineRun.Active?.LogSinks ?? EngineRun.LatestLogSinks ?? NoRun;
 
     /// <summary>Logs an ordinary line.</summary>
     public static void Info(string message) => Sinks.Write(LogLevel.Info, message);
@@ -53,5 +53,5 @@ public static class Log
     public static void Configure(string? dataFolder, bool verbose) => EngineRun.Current.LogSinks.Configure(dataFolder, verbose);
 
     /// <summary>Back to the start state: no file, not verbose, an empty capture. For tests.</summary>
-    public static void Reset() => Sinks.Reset();
+    public static void Reset() => EngineRun.Current.LogSinks.Reset();
 }

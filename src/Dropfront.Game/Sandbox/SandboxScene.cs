@@ -130,10 +130,14 @@ public static class SandboxScene
         var radius = MathF.Max(kind.Size.X, kind.Size.Z) * 0.5f + 1.6f;
         var spot = FreeSpot(random, half - 3f, occupied, radius, zMax: half - 12f);
         var yaw = random.Next(4) * 90f + (kind.Low ? ((float)random.NextDouble() * 20f) - 10f : 0f);
-        if (!KindMaterials.TryGetValue(kind.Name, out var material))
+        Material? material;
+        lock (KindMaterials)
         {
-            material = new Material(kind.Name, Color.White, ProceduralTextures.Noise(kind.Name, 64, kind.Dark, kind.Light, cells: 5, seed: kind.Name.Length));
-            KindMaterials[kind.Name] = material;
+            if (!KindMaterials.TryGetValue(kind.Name, out material))
+            {
+                material = new Material(kind.Name, Color.White, ProceduralTextures.Noise(kind.Name, 64, kind.Dark, kind.Light, cells: 5, seed: kind.Name.Length));
+                KindMaterials[kind.Name] = material;
+            }
         }
 
         Block(level, kind.Name, new Vector3(spot.X, kind.Size.Y * 0.5f, spot.Y), yaw, kind.Size, material, kind.Material, cover: true, low: kind.Low);

@@ -81,12 +81,22 @@ public static class WeaponModels
 
     private static (Mesh Body, Mesh Metal, Vector3 Muzzle, Vector3 ForeGrip) Meshes(int n)
     {
+        // Runs side by side (tests) share the meshes: one made per weapon for the process.
         n = Math.Clamp(n, 0, 6);
-        if (Cache.TryGetValue(n, out var cached))
+        lock (Cache)
         {
+            if (!Cache.TryGetValue(n, out var cached))
+            {
+                cached = Make(n);
+                Cache[n] = cached;
+            }
+
             return cached;
         }
+    }
 
+    private static (Mesh Body, Mesh Metal, Vector3 Muzzle, Vector3 ForeGrip) Make(int n)
+    {
         var body = new PartList();
         var metal = new PartList();
         Vector3 muzzle;
@@ -210,8 +220,6 @@ public static class WeaponModels
                 break;
         }
 
-        var result = (body.Build(Names[n] + " body"), metal.Build(Names[n] + " metal"), muzzle, fore);
-        Cache[n] = result;
-        return result;
+        return (body.Build(Names[n] + " body"), metal.Build(Names[n] + " metal"), muzzle, fore);
     }
 }
