@@ -91,7 +91,7 @@ public static class MissionFrameBench
         {
             var (median, _, _) = Timing.Spread(times[i]);
             var budget = counts[i] == 5_000;
-            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]:N0} characters", median, "µs", budget ? "16.7 ms frame budget" : null, budget ? Budget : null, budget ? median / Budget : null, budget ? "≤ 1 of the budget" : null, budget ? median <= Budget : null, $"median, {Timing.SpreadNote(times[i].Select(t => t / 1000.0).ToList(), "0.0")} ms; {notes[i]}"));
+            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]:N0} characters", median, "µs", budget ? "16.7 ms frame budget" : null, budget ? Budget : null, budget ? median / Budget : null, budget ? "≤ 1 of the budget" : null, budget ? median <= Budget : null, $"median, {Timing.SpreadNote(times[i].Select(t => t / 1000.0).ToList(), "0.0", "ms")}; {notes[i]}"));
         }
 
         var growth = Timing.Median(growths);

@@ -16,11 +16,12 @@ public static class Timing
     public static (double Median, double Min, double Max) Spread(IReadOnlyCollection<double> values) =>
         values.Count == 0 ? (double.NaN, double.NaN, double.NaN) : (Median(values), values.Min(), values.Max());
 
-    /// <summary>"spread LOW–HIGH over N" for a row's note.</summary>
-    public static string SpreadNote(IReadOnlyCollection<double> values, string format = "0.00")
+    /// <summary>"spread LOW–HIGH UNIT over N" for a row's note.</summary>
+    public static string SpreadNote(IReadOnlyCollection<double> values, string format = "0.00", string unit = "")
     {
         var (_, min, max) = Spread(values);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"spread {min.ToString(format, System.Globalization.CultureInfo.InvariantCulture)}–{max.ToString(format, System.Globalization.CultureInfo.InvariantCulture)} over {values.Count}");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        return $"spread {min.ToString(format, c)}–{max.ToString(format, c)}{(unit.Length > 0 ? " " + unit : string.Empty)} over {values.Count}";
     }
 
     /// <summary>
