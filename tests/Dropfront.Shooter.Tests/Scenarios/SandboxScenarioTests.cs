@@ -31,11 +31,4 @@ public class SandboxScenarioTests : ShooterWorld
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
         Assert.False(PlayerController.AutoplayByDefault);
     }
-
-    public override void Dispose()
-    {
-        PlayerController.AutoplayByDefault = false;
-        SceneManager.ClearRegistry();
-        base.Dispose();
-    }
 }
