@@ -103,8 +103,10 @@ public static class LogText
         {
             var end = at + home.Length;
 
-            // Only the folder itself or a path below it: "/home/ann" must not turn "/home/anna" into "~a".
-            var bounded = end == text.Length || IsSeparator(text[end]) || !IsPathCharacter(text[end]);
+            // Only the folder itself or a path below it, and not the tail of another path: "/home/ann" must
+            // not turn "/home/anna" into "~a", nor "/srv/home/ann" into "/srv~".
+            var starts = at == 0 || (!IsSeparator(text[at - 1]) && !IsPathCharacter(text[at - 1]));
+            var bounded = starts && (end == text.Length || IsSeparator(text[end]) || !IsPathCharacter(text[end]));
             if (bounded)
             {
                 builder.Append(text, from, at - from).Append('~');
