@@ -38,6 +38,7 @@ public sealed class MissionScene : ISceneBuilder
     {
         SceneManager.Register(BuildIndex, Builder);
         AutoplayPlayer.InstallHook();
+        Dropfront.Shooter.Player.ShooterAutomation.InstallLook();
     }
 
     /// <inheritdoc />
