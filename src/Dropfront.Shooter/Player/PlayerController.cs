@@ -32,6 +32,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>Capture the pointer while playing (released while the game is frozen).</summary>
     public bool LockCursor = true;
 
+    /// <summary>How the aim button works (the options set it).</summary>
+    public ButtonMode AimMode = ButtonMode.Hold;
+
+    /// <summary>How the sprint button works.</summary>
+    public ButtonMode SprintMode = ButtonMode.Hold;
+
+    /// <summary>How the crouch button works.</summary>
+    public ButtonMode CrouchMode = ButtonMode.Toggle;
+
     /// <summary>Lowest view pitch, degrees.</summary>
     public float MinPitch = -65f;
 
