@@ -16,6 +16,9 @@ public sealed class ScenarioHookSet
     /// <summary><c>autoplay on|off</c>.</summary>
     public Action<bool>? Autoplay { get; set; }
 
+    /// <summary><c>look DEGREES [PITCH]</c>.</summary>
+    public Action<float, float>? Look { get; set; }
+
     /// <summary><c>screenshot PATH</c>.</summary>
     public Action<string>? Screenshot { get; set; }
 
@@ -26,6 +29,7 @@ public sealed class ScenarioHookSet
         PressKey = PressKey,
         HoldAxis = HoldAxis,
         Autoplay = Autoplay,
+        Look = Look,
         Screenshot = Screenshot,
         AppStarting = AppStarting,
     };

@@ -4,8 +4,8 @@ namespace Dropfront.Engine.Automation;
 
 /// <summary>
 /// Where subsystems plug the script commands that need them, for the current run. The layers put theirs in
-/// as each run starts (the engine <see cref="PressKey"/> and <see cref="HoldAxis"/>, the shooter framework and
-/// the game <see cref="Autoplay"/>); a hook set here by hand (the window host's <see cref="Screenshot"/>, a
+/// as each run starts (the engine <see cref="PressKey"/> and <see cref="HoldAxis"/>, the shooter framework
+/// <see cref="Look"/>, the shooter framework and the game <see cref="Autoplay"/>); a hook set here by hand (the window host's <see cref="Screenshot"/>, a
 /// test's stand-in) wins over a layer's and stays for the later runs of the same flow until it is set back
 /// to null. A command whose hook nobody set is a script error. A hook throws <see cref="ArgumentException"/>
 /// for an argument its subsystem does not know (a key name that is no key); the driver reports that as a
@@ -32,6 +32,13 @@ public static class ScenarioHooks
     {
         get => Installed.Autoplay ?? Layers.Autoplay;
         set => Installed.Autoplay = value;
+    }
+
+    /// <summary><c>look DEGREES [PITCH]</c>: the player's view turns by that yaw and pitch, in degrees, in the next frame.</summary>
+    public static Action<float, float>? Look
+    {
+        get => Installed.Look ?? Layers.Look;
+        set => Installed.Look = value;
     }
 
     /// <summary><c>screenshot PATH</c>: saves the frame last drawn as a PNG file at PATH (window only).</summary>

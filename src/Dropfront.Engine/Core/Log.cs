@@ -2,9 +2,10 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// The engine log. Lines go to an in-memory <see cref="Capture"/> always, to <c>dropfront.log</c> in the data
-/// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. The sinks are
-/// the current run's; a line written on a thread that has no run (a native callback) goes to the sinks of the
-/// run started last in the process. Safe to call from any thread; logging never throws into the caller.
+/// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. Every message is
+/// one line, whatever text from outside it quotes. The sinks are the current run's; a line written on a thread
+/// that has no run (a native callback) goes to the sinks of the run started last in the process. Safe to call
+/// from any thread; logging never throws into the caller.
 /// </summary>
 public static class Log
 {
@@ -37,7 +38,8 @@ public static class Log
     /// <summary>Logs trouble the engine could not work around.</summary>
     public static void Error(string message) => Sinks.Write(LogLevel.Error, message);
 
-    /// <summary>Logs <paramref name="message"/> at <paramref name="level"/>.</summary>
+    /// <summary>Logs <paramref name="message"/> at <paramref name="level"/>: on one line, cut to a sane length,
+    /// with paths in the home folder shown from <c>~</c> (<see cref="LogText.ForLog"/>), in every sink.</summary>
     public static void Write(LogLevel level, string message) => Sinks.Write(level, message);
 
     /// <summary>

@@ -45,7 +45,7 @@ internal sealed class LogSinks
     /// <summary>Logs <paramref name="message"/> at <paramref name="level"/>.</summary>
     public void Write(LogLevel level, string message)
     {
-        message ??= string.Empty;
+        message = LogText.ForLog(message);
         lock (gate)
         {
             // Capture inside the same lock so the capture and the file see lines in the same order.
@@ -66,7 +66,7 @@ internal sealed class LogSinks
                 {
                     // A full disk or a vanished folder must not take the game down; keep the other sinks.
                     CloseFile();
-                    Console.Error.WriteLine(Format(LogLevel.Warning, "The log file can no longer be written: " + e.Message));
+                    Console.Error.WriteLine(Format(LogLevel.Warning, LogText.ForLog("The log file can no longer be written: " + e.Message)));
                 }
             }
 

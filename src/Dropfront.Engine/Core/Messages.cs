@@ -2,10 +2,12 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// Messages from the host to the game: an object name, a method name and one string. They may be posted
-/// from any thread; the frame loop delivers them on the main thread at the start of the next frame. A
-/// message for an object or method that does not exist is logged; an exception thrown by the receiver is
-/// logged with the message and never stops the game. Messages go to the poster's run (a thread started by
-/// a run posts to that run).
+/// from any thread; the frame loop delivers them on the main thread at the start of the next frame. A message
+/// reaches only the public operations of the object's components (a method taking one string, or none): never
+/// a private or internal method, a property, or the engine's own callbacks. A message for an object or
+/// method that does not exist is logged; an exception thrown by the receiver is logged with the message and
+/// never stops the game. What the host sent is quoted in the log escaped and cut short. Messages go to the
+/// poster's run (a thread started by a run posts to that run).
 /// </summary>
 public static class Messages
 {
