@@ -33,7 +33,7 @@ public static class PlayerPrefs
     public static string GetString(string key) => Current.GetString(key);
 
     /// <summary>What the key holds exactly as stored (see <see cref="IPreferenceStore.GetStored"/>).</summary>
-    public static StoredValue GetStored(string key) => _store.GetStored(key);
+    public static StoredValue GetStored(string key) => Current.GetStored(key);
 
     /// <summary>Makes the key hold the text.</summary>
     public static void SetString(string key, string value) => Current.SetString(key, value);
