@@ -1,11 +1,12 @@
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Loadout;
 
 /// <summary>
-/// The carousel's generated art: the 21 skin textures and their 21 thumbnails, in table order (skin s of
-/// weapon n at 3n + s - 1). Drawing them takes a moment, and nothing ever changes their pixels, so they are
+/// The carousel's generated art: the 21 skin textures and their 21 thumbnails, in table order
+/// (<see cref="ProgressKeys.SkinIndex"/>). Drawing them takes a moment, and nothing ever changes their pixels, so they are
 /// made once per run of the app and shared by every load of the menu.
 /// </summary>
 public static class CarouselArt
@@ -28,10 +29,10 @@ public static class CarouselArt
     /// <summary>The standard skin of every weapon, entry n for weapon n.</summary>
     public static List<Texture2D> StandardSkins()
     {
-        var list = new List<Texture2D>(7);
-        for (var n = 0; n < 7; n++)
+        var list = new List<Texture2D>(ProgressKeys.WeaponCount);
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            list.Add(Skins[3 * n]);
+            list.Add(Skins[ProgressKeys.SkinIndex(n, 1)]);
         }
 
         return list;
@@ -39,12 +40,12 @@ public static class CarouselArt
 
     private static List<Sprite> DrawThumbnails(WeaponDisplay display)
     {
-        var list = new List<Sprite>(21);
-        for (var n = 0; n < 7; n++)
+        var list = new List<Sprite>(ProgressKeys.WeaponCount * ProgressKeys.SkinsPerWeapon);
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            for (var s = 1; s <= 3; s++)
+            for (var s = 1; s <= ProgressKeys.SkinsPerWeapon; s++)
             {
-                var parts = WeaponDisplay.ModelParts(display.Busues[n], Skins[(3 * n) + s - 1]);
+                var parts = WeaponDisplay.ModelParts(display.Busues[n], Skins[ProgressKeys.SkinIndex(n, s)]);
                 var texture = WeaponThumbnails.Render($"Thumbnail {n}-{s}", parts, ThumbnailWidth, ThumbnailHeight);
                 list.Add(new Sprite(texture.Name, texture));
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Loadout;
 
@@ -59,19 +60,19 @@ public static class WeaponSkins
         };
     }
 
-    /// <summary>All 21 textures in table order: skin s of weapon n at 3n + s - 1.</summary>
+    /// <summary>All 21 textures in table order (<see cref="ProgressKeys.SkinIndex"/>).</summary>
     public static List<Texture2D> CreateAll()
     {
-        var all = new List<Texture2D>(21);
-        for (var n = 0; n < 7; n++)
+        var all = new Texture2D[ProgressKeys.WeaponCount * ProgressKeys.SkinsPerWeapon];
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            for (var s = 1; s <= 3; s++)
+            for (var s = 1; s <= ProgressKeys.SkinsPerWeapon; s++)
             {
-                all.Add(Create(n, s));
+                all[ProgressKeys.SkinIndex(n, s)] = Create(n, s);
             }
         }
 
-        return all;
+        return [.. all];
     }
 
     // A factory finish: a fine, faintly brushed surface between two close tones.

@@ -15,18 +15,6 @@ namespace Dropfront.Shooter.Player;
 /// </summary>
 public sealed class DeviceCommands : IPlayerCommandSource
 {
-    /// <summary>Key that toggles the scope view.</summary>
-    public const KeyCode ScopeKey = KeyCode.V;
-
-    /// <summary>Key that toggles crouching.</summary>
-    public const KeyCode CrouchKey = KeyCode.C;
-
-    /// <summary>Key that reloads.</summary>
-    public const KeyCode ReloadKey = KeyCode.R;
-
-    /// <summary>Key that sprints while held.</summary>
-    public const KeyCode SprintKey = KeyCode.LeftShift;
-
     /// <summary>Degrees of turn per pixel of mouse motion at sensitivity 1.</summary>
     public const float MouseDegreesPerPixel = 0.12f;
 
@@ -76,11 +64,13 @@ public sealed class DeviceCommands : IPlayerCommandSource
 
         c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
         c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
+        c.Look *= player.IsScoped ? player.ScopeSensitivityFactor : player.IsAiming ? player.AimSensitivityFactor : 1f;
 
         // The buttons go through the player's bindings (the defaults are the keys named above).
         var map = InputActions.Map;
         c.Sprint = map[InputActions.Sprint].IsHeld;
-        c.ToggleCrouch = map[InputActions.Crouch].WasPressed;
+        var crouched = player.Motor?.IsCrouching == true;
+        c.Crouch = map[InputActions.Crouch].WasPressed ? !crouched : crouched;
         c.Aim = map[InputActions.Aim].IsHeld;
         // A press that began on a control (a button, a stick) is that control's, not the trigger's.
         var fire = map[InputActions.Fire];

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Scenarios;
 
@@ -25,18 +25,16 @@ public class SandboxScenarioTests : ShooterWorld
     {
         SandboxScene.Options = new SandboxOptions();
         SandboxScene.Register();
-        ShooterAutomation.Install();
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-        Assert.False(PlayerController.AutoplayByDefault);
+        Assert.False(AutoplayPlayer.IsPlaying);
     }
 
     public override void Dispose()
     {
-        PlayerController.AutoplayByDefault = false;
         SceneManager.ClearRegistry();
         base.Dispose();
     }
