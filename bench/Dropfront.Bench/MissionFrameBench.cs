@@ -24,6 +24,7 @@ public static class MissionFrameBench
     private const double Budget = 1_000_000.0 / 60.0;
     private const double BudgetShare = 0.05;
     private const double ScalingTarget = 5.5;
+    private const int ScalingRepetitions = 5;
 
     // The last mission has the most enemies (its kill target is the highest).
     private const int LastMission = 19;
@@ -68,17 +69,33 @@ public static class MissionFrameBench
             BenchReport.Add(new BenchReport.Row("logic frame", $"allocation per frame, {who}", bytes, "B", null, null, null, "0 B", bytes < 1, fighting ? "health bars and arrows are made and destroyed as enemies cross the view's edge (no pool)" : null));
         }
 
+        // The crowd frames, repeated: one run of a 5,000-character yard moves by more than the growth target's
+        // margin, so the growth is the median of the repetitions, each 1,000 and 5,000 pair run back to back.
         var counts = new[] { 100, 1_000, 5_000 };
-        var times = new double[counts.Length];
-        for (var i = 0; i < counts.Length; i++)
+        var times = counts.Select(_ => new List<double>()).ToArray();
+        var growths = new List<double>();
+        var notes = new string[counts.Length];
+        for (var rep = 0; rep < ScalingRepetitions; rep++)
         {
-            var (t, b, aware) = Yard(counts[i]);
-            times[i] = t;
-            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]} characters", t, "µs", null, null, null, null, null, string.Create(CultureInfo.InvariantCulture, $"{b:0} B/frame; {aware} enemies aware of the player")));
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var (t, b, aware) = Yard(counts[i]);
+                times[i].Add(t);
+                notes[i] = string.Create(CultureInfo.InvariantCulture, $"{b:0} B/frame; {aware} enemies aware of the player");
+            }
+
+            growths.Add(times[2][^1] / times[1][^1]);
         }
 
-        var growth = times[2] / times[1];
-        BenchReport.Add(new BenchReport.Row("scaling", "growth 1,000 → 5,000 characters", times[2], "µs", "1,000 characters", times[1], growth, $"≤ {ScalingTarget}×", growth <= ScalingTarget, "5× is linear"));
+        for (var i = 0; i < counts.Length; i++)
+        {
+            var (median, _, _) = Timing.Spread(times[i]);
+            var budget = counts[i] == 5_000;
+            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]:N0} characters", median, "µs", budget ? "16.7 ms frame budget" : null, budget ? Budget : null, budget ? median / Budget : null, budget ? "≤ 1 of the budget" : null, budget ? median <= Budget : null, $"median, {Timing.SpreadNote(times[i].Select(t => t / 1000.0).ToList(), "0.0", "ms")}; {notes[i]}"));
+        }
+
+        var growth = Timing.Median(growths);
+        BenchReport.Add(new BenchReport.Row("scaling", "growth 1,000 → 5,000 characters", Timing.Median(times[2]), "µs", "1,000 characters", Timing.Median(times[1]), growth, $"≤ {ScalingTarget}×", growth <= ScalingTarget, $"median of {ScalingRepetitions} pairs, {Timing.SpreadNote(growths)}; 5× is linear"));
         Console.WriteLine();
     }
 

@@ -1,6 +1,7 @@
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.HostActivity;
 using Dropfront.Desktop.TestScene;
+using Dropfront.Game.Art;
 using Dropfront.Game.Sandbox;
 using Dropfront.Game.Scenes;
 using Dropfront.Desktop.Window;
@@ -33,6 +34,8 @@ public static class Program
             return 0;
         }
 
+        // The menu's pictures are drawn on worker threads while the window and the store open.
+        MenuArt.PrepareInBackground();
         RegisterScenes();
         var start = options.Sandbox ? SandboxScene.BuildIndex : options.Scene;
         if (!SceneManager.IsRegistered(start))

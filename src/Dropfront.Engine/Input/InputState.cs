@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly float[] gamepadAxes = new float[GamepadAxisCount];
     private readonly bool[] gamepadButtons = new bool[GamepadButtonCount];
     private readonly List<(string Name, float Value)> axisOverrides = new();
+    private readonly List<KeyTransition> transitions = new();
 
     /// <summary>The pointer in window pixels, origin at the bottom-left corner.</summary>
     public Vector2 MousePosition { get; set; }
@@ -44,6 +45,22 @@ public sealed class InputState
 
     /// <summary>Named axes this source holds at a value (scripted holds); they win over every other feed of that axis.</summary>
     public IReadOnlyList<(string Name, float Value)> AxisOverrides => axisOverrides;
+
+    /// <summary>
+    /// The presses and releases the device saw since the previous poll, oldest first. A source that reports
+    /// them lets a press and release that both fall between two polls count (a quick click, a tap of a key);
+    /// one that only says what is down now can leave the list empty.
+    /// </summary>
+    public IReadOnlyList<KeyTransition> Transitions => transitions;
+
+    /// <summary>Adds a press (<paramref name="down"/> true) or release of the key (or button, by its key code) to <see cref="Transitions"/>.</summary>
+    public void AddTransition(KeyCode key, bool down)
+    {
+        if ((uint)key < KeySlots && key != KeyCode.None)
+        {
+            transitions.Add(new KeyTransition(key, down));
+        }
+    }
 
     /// <summary>Whether the key (or mouse or gamepad button, by its key code) is down.</summary>
     public bool GetKey(KeyCode key) => (uint)key < KeySlots && keys[(int)key];
@@ -118,6 +135,7 @@ public sealed class InputState
         Array.Clear(gamepadAxes);
         Array.Clear(gamepadButtons);
         axisOverrides.Clear();
+        transitions.Clear();
         HasPointer = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;

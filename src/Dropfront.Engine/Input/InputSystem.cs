@@ -25,6 +25,8 @@ public sealed class InputSystem : IFrameSystem
 
     private readonly InputState deviceState = new();
     private readonly InputState injectedState = new();
+    private readonly KeyTimeline deviceKeys = new();
+    private readonly KeyTimeline injectedKeys = new();
     private readonly bool[] current = new bool[InputState.KeySlots];
     private readonly bool[] previous = new bool[InputState.KeySlots];
     private readonly bool[] merged = new bool[InputState.KeySlots];
@@ -92,8 +94,10 @@ public sealed class InputSystem : IFrameSystem
         injectedState.Clear();
         Injected.Poll(injectedState);
 
-        var dk = deviceState.Keys;
-        var ik = injectedState.Keys;
+        deviceKeys.Step(deviceState);
+        injectedKeys.Step(injectedState);
+        var dk = deviceKeys.State;
+        var ik = injectedKeys.State;
         var keyPressed = false;
         for (var k = 0; k < merged.Length; k++)
         {

@@ -236,7 +236,7 @@ internal sealed class FightPilot : IPlayerCommandSource
         steering.TrackStuck(p, position, plan.Move, dt);
         c.Look = Turn(p, plan.Yaw, plan.Pitch, dt);
         c.Move = plan.Move;
-        c.Crouch = plan.Crouch;
+        c.ToggleCrouch = plan.Crouch != p.Motor!.IsCrouching;
         c.Sprint = plan.Sprint && !plan.Fire && !plan.Aim;
         c.Aim = plan.Aim || p.IsScoped;
         c.Reload = plan.Reload;

@@ -39,7 +39,7 @@ public static class CarouselScreen
     public static VehicalSelection Build(GameObject root, MainUtill menu, GameObject next, GameObject back, GameObject blackScreen, GameObject animatedLoadingScene, GameObject? backdrop = null)
     {
         var display = WeaponDisplay.Build(DisplayOrigin, CarouselArt.StandardSkins());
-        var thumbnails = CarouselArt.Thumbnails(display);
+        var thumbnails = CarouselArt.Thumbnails;
         display.Guns.SetActive(false);
 
         var t = root.Transform;

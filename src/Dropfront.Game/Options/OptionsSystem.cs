@@ -205,6 +205,9 @@ public sealed class OptionsSystem : IFrameSystem
             p.AimSensitivityFactor = playerAim * aim;
             p.ScopeSensitivityFactor = playerScope * aim;
             p.InvertLook = GameOptions.InvertY;
+            p.AimMode = GameOptions.AimMode;
+            p.SprintMode = GameOptions.SprintMode;
+            p.CrouchMode = GameOptions.CrouchMode;
         }
 
         var fov = GameOptions.FieldOfView;

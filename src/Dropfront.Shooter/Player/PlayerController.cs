@@ -10,7 +10,8 @@ namespace Dropfront.Shooter.Player;
 /// The player's control of the player character: mouse (or stick) look with a sensitivity setting, moving
 /// relative to the view, sprint, crouch, aim (slower look), fire, reload, the sniper's scope view and
 /// weapon changes. Each frame it reads one <see cref="PlayerCommands"/> from the devices, or from the
-/// <see cref="CommandSource"/> that plays instead of them, and carries it out. The over-the-shoulder <see cref="Cameras.ShooterCamera"/> follows <see cref="LookYaw"/> and <see cref="LookPitch"/>.
+/// <see cref="CommandSource"/> that plays instead of them, and carries it out. The over-the-shoulder
+/// <see cref="Cameras.ShooterCamera"/> follows <see cref="LookYaw"/> and <see cref="LookPitch"/>.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -31,6 +32,15 @@ public sealed class PlayerController : Behaviour
 
     /// <summary>Capture the pointer while playing (released while the game is frozen).</summary>
     public bool LockCursor = true;
+
+    /// <summary>How the aim button works (the options set it).</summary>
+    public ButtonMode AimMode = ButtonMode.Hold;
+
+    /// <summary>How the sprint button works.</summary>
+    public ButtonMode SprintMode = ButtonMode.Hold;
+
+    /// <summary>How the crouch button works.</summary>
+    public ButtonMode CrouchMode = ButtonMode.Toggle;
 
     /// <summary>Lowest view pitch, degrees.</summary>
     public float MinPitch = -65f;
@@ -68,8 +78,9 @@ public sealed class PlayerController : Behaviour
     private Vector2 queuedTurn;
 
     /// <summary>
-    /// What plays instead of the devices (the autoplay player); null while the devices play. The pointer is
-    /// left alone while another source plays.
+    /// What plays instead of the devices (the autoplay player); null while the devices play. Its look is
+    /// taken in degrees as it stands (the aim and scope slow only the devices' look), and the pointer is left
+    /// alone while it plays.
     /// </summary>
     [field: NotCopied]
     public IPlayerCommandSource? CommandSource { get; set; }
@@ -182,15 +193,24 @@ public sealed class PlayerController : Behaviour
         Subscribe();
         sinceFired += dt;
         var c = default(PlayerCommands);
-        (CommandSource ?? devices).Read(this, dt, ref c);
+        if (CommandSource is { } source)
+        {
+            source.Read(this, dt, ref c);
+        }
+        else
+        {
+            devices.Read(this, dt, ref c);
+            c.Look *= IsScoped ? ScopeSensitivityFactor : motor.IsAiming ? AimSensitivityFactor : 1f;
+        }
+
         c.Look += queuedTurn;
         queuedTurn = Vector2.Zero;
         LookYaw = MathUtil.Wrap360(LookYaw + c.Look.X);
         LookPitch = Math.Clamp(LookPitch + c.Look.Y, MinPitch, MaxPitch);
 
-        if (c.Crouch != motor.IsCrouching)
+        if (c.ToggleCrouch)
         {
-            motor.IsCrouching = c.Crouch;
+            motor.IsCrouching = !motor.IsCrouching;
         }
 
         var gun = motor.HeldGun;
@@ -221,7 +241,7 @@ public sealed class PlayerController : Behaviour
         var forward = new Vector3(MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
         var right = new Vector3(MathF.Cos(yaw), 0f, MathF.Sin(yaw));
         motor.SetMove((right * move.X) + (forward * move.Y), sprint ? MoveGait.Sprint : MoveGait.Run);
-        if (motor.IsAiming || c.Fire || c.FaceAim || sinceFired < 0.6f)
+        if (motor.IsAiming || c.Fire || sinceFired < 0.6f)
         {
             motor.Face(forward);
         }

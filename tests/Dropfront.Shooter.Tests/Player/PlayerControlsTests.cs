@@ -143,7 +143,7 @@ public class PlayerControlsTests : ShooterWorld
     public void ACommandSourcePlaysInsteadOfTheDevicesUntilItIsTakenAway()
     {
         var (player, _) = Setup(3);
-        var source = new FixedCommands(new PlayerCommands { Move = new Vector2(0f, 1f), Look = new Vector2(3f, -5f), Crouch = true });
+        var source = new FixedCommands(new PlayerCommands { Move = new Vector2(0f, 1f), Look = new Vector2(3f, -5f), ToggleCrouch = true });
         player.Controller.CommandSource = source;
         Injected.MoveMouseBy(new Vector2(500f, 0f));
         Host.RunFor(0.5f);
@@ -186,18 +186,7 @@ public class PlayerControlsTests : ShooterWorld
         Assert.Equal(MathUtil.Wrap360(yaw + 60f + mouse), player.Controller.LookYaw, 2);
     }
 
-    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon)
-    {
-        var ground = new GameObject("Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        var player = ShooterCharacters.CreatePlayer(Vector3.Zero, 0f, weapon);
-        var camera = ShooterCamera.Create(player.Controller);
-        Host.Step();
-        Host.Step();
-        return (player, camera);
-    }
+    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon) => SetupPlayer(weapon);
 
     private sealed class FixedCommands(PlayerCommands commands) : IPlayerCommandSource
     {
@@ -207,6 +196,7 @@ public class PlayerControlsTests : ShooterWorld
         {
             Reads++;
             c = commands;
+            c.ToggleCrouch = commands.ToggleCrouch && Reads == 1;
         }
     }
 }

@@ -1,8 +1,5 @@
 using System.Numerics;
-using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
-using Dropfront.Engine.Physics;
-using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
 using Dropfront.Shooter.Weapons;
 
@@ -60,17 +57,7 @@ public class TriggerTests : ShooterWorld
         Assert.Equal(2, gun.ShotCount);
     }
 
-    private Gun Armed(int weapon)
-    {
-        var ground = new GameObject("Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        var player = ShooterCharacters.CreatePlayer(Vector3.Zero, 0f, weapon);
-        Host.Step();
-        Host.Step();
-        return player.Motor.HeldGun!;
-    }
+    private Gun Armed(int weapon) => SetupPlayer(weapon).Player.Motor.HeldGun!;
 
     private static void Trigger(Device device, bool held)
     {

@@ -109,7 +109,11 @@ internal static class MissionHudBuilder
 
         // Panels.
         var completeBox = HudKit.Panel(t, "CompletePanel", "MISSION COMPLETE", new Vector2(560f, 420f), out var complete);
-        HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 80f), new Vector2(400f, 50f));
+        HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 96f), new Vector2(400f, 44f));
+        var level = HudKit.Label(completeBox, "Difficulty", string.Empty, 19f, Middle, Middle, new Vector2(0f, 58f), new Vector2(400f, 28f));
+        var readout = level.GameObject.AddComponent<DifficultyReadout>();
+        readout.Prefix = "DIFFICULTY  ";
+        readout.Label = level;
         HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f));
         HudKit.Button(completeBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(-110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Button(completeBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(110f, -100f), new Vector2(200f, 64f), primary: false);
