@@ -1,6 +1,5 @@
 using System.Numerics;
 using Dropfront.Engine.Rendering;
-using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Loadout;
 
@@ -58,21 +57,6 @@ public static class WeaponSkins
             (6, 3) => Damascus(name, Hex("#4A0C14"), Hex("#D8344A"), seed),
             _ => throw new ArgumentOutOfRangeException(nameof(skin), $"No skin {skin} of weapon {weapon}."),
         };
-    }
-
-    /// <summary>All 21 textures in table order (<see cref="ProgressKeys.SkinIndex"/>).</summary>
-    public static List<Texture2D> CreateAll()
-    {
-        var all = new Texture2D[ProgressKeys.WeaponCount * ProgressKeys.SkinsPerWeapon];
-        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
-        {
-            for (var s = 1; s <= ProgressKeys.SkinsPerWeapon; s++)
-            {
-                all[ProgressKeys.SkinIndex(n, s)] = Create(n, s);
-            }
-        }
-
-        return [.. all];
     }
 
     // A factory finish: a fine, faintly brushed surface between two close tones.
