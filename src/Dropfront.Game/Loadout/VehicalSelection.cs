@@ -169,7 +169,7 @@ public sealed class VehicalSelection : Behaviour
             weaponMats[i].MainTexture = WeaponTexture[ProgressKeys.SkinIndex(i, 1)];
         }
 
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        playercoins = Saved.Coins();
         userCoin.Value = playercoins.ToString(CultureInfo.InvariantCulture);
         RefreshNextGate();
     }
@@ -340,7 +340,7 @@ public sealed class VehicalSelection : Behaviour
         skinIndex = 0;
         SkinBuyBtn.SetActive(false);
         ss = ProgressKeys.WeaponKey(n);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = VehicalPrices[n].ToString(CultureInfo.InvariantCulture);
@@ -420,7 +420,7 @@ public sealed class VehicalSelection : Behaviour
         weaponMats[n].MainTexture = WeaponTexture[temp];
         skinIndex = skin - 1;
         ss = ProgressKeys.SkinKey(n, skin);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = price.ToString(CultureInfo.InvariantCulture);
@@ -441,9 +441,9 @@ public sealed class VehicalSelection : Behaviour
     private void RefreshSkinLocks(int n)
     {
         ss = ProgressKeys.SkinKey(n, 2);
-        skinLock1.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock1.SetActive(!Saved.IsUnlocked(ss));
         ss = ProgressKeys.SkinKey(n, 3);
-        skinLock2.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock2.SetActive(!Saved.IsUnlocked(ss));
     }
 
     private void RefreshThumbnails(int n)
@@ -459,7 +459,7 @@ public sealed class VehicalSelection : Behaviour
     private void ShowLockState(int n)
     {
         ss = ProgressKeys.WeaponKey(n);
-        var locked = PlayerPrefs.GetInt(ss) == 0;
+        var locked = !Saved.IsUnlocked(ss);
         Lock.SetActive(locked);
         UnlockBtn.SetActive(locked);
         buyImage.SetActive(locked);
@@ -481,7 +481,7 @@ public sealed class VehicalSelection : Behaviour
             gateKey = ProgressKeys.WeaponKey(BusNumber);
         }
 
-        var owned = BusNumber == 0 || PlayerPrefs.GetInt(gateKey) != 0;
+        var owned = BusNumber == 0 || Saved.IsUnlocked(gateKey);
         if (NextBtn.Interactable != owned)
         {
             NextBtn.Interactable = owned;

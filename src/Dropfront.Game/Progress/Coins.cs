@@ -18,7 +18,7 @@ public static class Coins
     /// <summary>Reads the balance, adds <paramref name="amount"/> (held at the 32-bit maximum) and writes it back.</summary>
     public static int Add(int amount)
     {
-        var balance = Plus(PlayerPrefs.GetInt(ProgressKeys.PlayerCoins), amount);
+        var balance = Plus(Saved.Coins(), amount);
         PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance);
         return balance;
     }
@@ -31,7 +31,7 @@ public static class Coins
     /// </summary>
     public static bool TrySpend(int price, out int balance)
     {
-        balance = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        balance = Saved.Coins();
         if (balance < price)
         {
             return false;

@@ -8,6 +8,7 @@ using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Sandbox;
 
@@ -24,11 +25,12 @@ public static class SandboxScene
     /// <summary>The options the registered scene is built with.</summary>
     public static SandboxOptions Options { get; set; } = new();
 
-    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>, and the autoplay player with the scenario driver.</summary>
+    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>, and the autoplay player and the look command with the scenario driver.</summary>
     public static void Register()
     {
         SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(Options)));
         AutoplayPlayer.InstallHook();
+        ShooterAutomation.InstallLook();
     }
 
     /// <summary>Builds the sandbox into the scene being built (or the active one) and returns what it made.</summary>
