@@ -19,6 +19,7 @@ public sealed class InjectedInput : IInputSource
     private readonly List<Step> dueSteps = new();
     private readonly List<Hold> holds = new();
     private readonly List<KeyCode> taps = new();
+    private bool touchPending;
     private Vector2 pointer;
     private Vector2 pendingDelta;
     private Vector2 pendingScroll;
@@ -151,6 +152,13 @@ public sealed class InjectedInput : IInputSource
         Add(StepKind.ButtonUp, KeyCode.None, button, default, 1);
     }
 
+    /// <summary>A finger taps the screen at <paramref name="pixels"/>: the next poll reports a touch and the tap's press, the one after the release.</summary>
+    public void Touch(Vector2 pixels)
+    {
+        touchPending = true;
+        Click(pixels);
+    }
+
     /// <summary>Sets an injected gamepad axis (sticks −1..1 with +Y up, triggers 0..1) until changed; connects the pad.</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
@@ -175,6 +183,7 @@ public sealed class InjectedInput : IInputSource
         steps.Clear();
         holds.Clear();
         taps.Clear();
+        touchPending = false;
         pendingDelta = Vector2.Zero;
         pendingScroll = Vector2.Zero;
         GamepadConnected = false;
@@ -209,6 +218,8 @@ public sealed class InjectedInput : IInputSource
         }
 
         taps.Clear();
+        state.Touched |= touchPending;
+        touchPending = false;
         state.HasPointer = DrivesPointer;
         if (DrivesPointer)
         {

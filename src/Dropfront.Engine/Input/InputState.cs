@@ -43,6 +43,9 @@ public sealed class InputState
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>True when a finger touched the screen since the previous poll (its pointer events come as the mouse's).</summary>
+    public bool Touched { get; set; }
+
     /// <summary>Named axes this source holds at a value (scripted holds); they win over every other feed of that axis.</summary>
     public IReadOnlyList<(string Name, float Value)> AxisOverrides => axisOverrides;
 
@@ -140,6 +143,7 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
         GamepadConnected = false;
+        Touched = false;
     }
 
     internal bool[] Keys => keys;

@@ -169,7 +169,7 @@ public sealed class VehicalSelection : Behaviour
             weaponMats[i].MainTexture = WeaponTexture[3 * i];
         }
 
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        playercoins = Saved.Coins();
         userCoin.Value = playercoins.ToString(CultureInfo.InvariantCulture);
         RefreshNextGate();
     }
@@ -340,7 +340,7 @@ public sealed class VehicalSelection : Behaviour
         skinIndex = 0;
         SkinBuyBtn.SetActive(false);
         ss = ProgressKeys.WeaponKey(n);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = VehicalPrices[n].ToString(CultureInfo.InvariantCulture);
@@ -363,7 +363,7 @@ public sealed class VehicalSelection : Behaviour
     public void BuySkin2()
     {
         var n = BusNumber;
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        playercoins = Saved.Coins();
         var skin = skinIndex == 1 ? 2 : 3;
         var price = skin == 2 ? firstSKinPrice : secondSkinPrice;
         var mark = skin == 2 ? skinLock1 : skinLock2;
@@ -394,7 +394,7 @@ public sealed class VehicalSelection : Behaviour
     public void OnclickBuy()
     {
         var n = BusNumber;
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        playercoins = Saved.Coins();
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
         if (playercoins < VehicalPrices[n])
         {
@@ -425,7 +425,7 @@ public sealed class VehicalSelection : Behaviour
         weaponMats[n].MainTexture = WeaponTexture[temp];
         skinIndex = skin - 1;
         ss = ProgressKeys.SkinKey(n, skin);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = price.ToString(CultureInfo.InvariantCulture);
@@ -446,9 +446,9 @@ public sealed class VehicalSelection : Behaviour
     private void RefreshSkinLocks(int n)
     {
         ss = ProgressKeys.SkinKey(n, 2);
-        skinLock1.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock1.SetActive(!Saved.IsUnlocked(ss));
         ss = ProgressKeys.SkinKey(n, 3);
-        skinLock2.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock2.SetActive(!Saved.IsUnlocked(ss));
     }
 
     private void RefreshThumbnails(int n)
@@ -463,7 +463,7 @@ public sealed class VehicalSelection : Behaviour
     private void ShowLockState(int n)
     {
         ss = ProgressKeys.WeaponKey(n);
-        var locked = PlayerPrefs.GetInt(ss) == 0;
+        var locked = !Saved.IsUnlocked(ss);
         Lock.SetActive(locked);
         UnlockBtn.SetActive(locked);
         buyImage.SetActive(locked);
@@ -485,7 +485,7 @@ public sealed class VehicalSelection : Behaviour
             gateKey = ProgressKeys.WeaponKey(BusNumber);
         }
 
-        var owned = BusNumber == 0 || PlayerPrefs.GetInt(gateKey) != 0;
+        var owned = BusNumber == 0 || Saved.IsUnlocked(gateKey);
         if (NextBtn.Interactable != owned)
         {
             NextBtn.Interactable = owned;

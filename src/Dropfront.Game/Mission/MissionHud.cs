@@ -1,6 +1,7 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Player;
 
@@ -37,6 +38,13 @@ public sealed class MissionHud : Behaviour
 
     /// <summary>Height above the ground during the drop.</summary>
     public Text? HeightText;
+
+    /// <summary>What asks for the parachute (its button, its prompt): gone once the parachute is out.</summary>
+    public List<GameObject> DeployPrompts = new();
+
+    /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
+    [NotCopied]
+    public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
 
     /// <summary>The crosshair, shown only while the combat controls are.</summary>
     public GameObject? CrosshairRoot;
@@ -116,6 +124,22 @@ public sealed class MissionHud : Behaviour
                 shownKills = kills;
                 shownTarget = target;
                 KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+            }
+        }
+
+        if (DeployPrompts.Count > 0 && Rig?.GetComponent<parachuteController>() is { deployed: true })
+        {
+            foreach (var prompt in DeployPrompts)
+            {
+                if (prompt.ActiveSelf)
+                {
+                    prompt.SetActive(false);
+                }
+            }
+
+            foreach (var (prompt, then) in DeployedPrompts)
+            {
+                prompt.Template = then;
             }
         }
 

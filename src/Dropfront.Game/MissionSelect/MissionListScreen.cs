@@ -131,6 +131,11 @@ public static class MissionListScreen
 
     private static void BuildPreview(Transform t, LevelSelection l, IReadOnlyList<Sprite> weaponPictures)
     {
+        var level = MenuKit.Panel(t, "DifficultyPanel", At.TopLeft(864f, 372f, 332f, 112f)).Transform;
+        MenuKit.Label(level, "DifficultyHeading", "DIFFICULTY", 18f, MenuPalette.Accent, At.TopLeft(24f, 14f, 280f, 26f));
+        var levelName = MenuKit.Label(level, "Difficulty", string.Empty, 30f, MenuPalette.Text, At.TopLeft(24f, 40f, 290f, 38f));
+        levelName.GameObject.AddComponent<Options.DifficultyReadout>().Label = levelName;
+        MenuKit.Label(level, "DifficultyHint", "Options → Gameplay changes it.", 15f, MenuPalette.TextDim, At.TopLeft(24f, 80f, 290f, 22f));
         var panel = MenuKit.Panel(t, "Preview", At.TopLeft(84f, 372f, 760f, 234f)).Transform;
         MenuKit.Label(panel, "PreviewHeading", "BRIEFING", 18f, MenuPalette.Accent, At.TopLeft(28f, 16f, 300f, 26f));
         l.levelNumberTxt = MenuKit.Label(panel, "levelNumberTxt", "MISSION 01", 36f, MenuPalette.Text, At.TopLeft(28f, 46f, 400f, 46f));

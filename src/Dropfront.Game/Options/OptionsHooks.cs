@@ -42,7 +42,7 @@ public static class OptionsHooks
 
         if (hudRoot.Find("ParachuteUI/ParachuteButton/Caption")?.GameObject is { } caption)
         {
-            Prompt(caption, "OPEN ({Deploy})");
+            Prompt(caption, "OPEN ({Deploy})").TouchTemplate = "OPEN";
         }
 
         if (hudRoot.Find("ShootingUI") is { } shooting)
@@ -52,7 +52,12 @@ public static class OptionsHooks
 
         if (hudRoot.Find("ParachuteUI") is { } drop)
         {
-            HintLine(drop, "{Deploy} OPEN PARACHUTE     {Help} CONTROLS");
+            var line = HintLine(drop, "{Deploy} OPEN PARACHUTE     {Help} CONTROLS");
+            if (hudRoot.GameObject.GetComponent<Mission.MissionHud>() is { } hud)
+            {
+                // Once the parachute is out, the line only names the help.
+                hud.DeployedPrompts.Add((line.GetComponent<ControlPrompt>()!, "{Help} CONTROLS"));
+            }
         }
     }
 
@@ -77,17 +82,20 @@ public static class OptionsHooks
         return -rect.SizeDelta.Y / 2f;
     }
 
-    private static void HintLine(Transform parent, string template)
+    private static GameObject HintLine(Transform parent, string template)
     {
         var label = MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter);
         label.Shadow = true;
-        Prompt(label.GameObject, template);
+        // On a touch screen the on-screen controls say it.
+        Prompt(label.GameObject, template).TouchTemplate = string.Empty;
+        return label.GameObject;
     }
 
-    private static void Prompt(GameObject labelObject, string template)
+    private static ControlPrompt Prompt(GameObject labelObject, string template)
     {
         var prompt = labelObject.AddComponent<ControlPrompt>();
         prompt.Template = template;
         prompt.Label = labelObject.GetComponent<Text>();
+        return prompt;
     }
 }

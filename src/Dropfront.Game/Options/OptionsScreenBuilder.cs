@@ -62,8 +62,8 @@ public static class OptionsScreenBuilder
         OptionsKit.Button(panel, screen, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(20f, 20f, 48f, 48f), 20f, "close")
             .Bind(screen, nameof(OptionsScreen.Close));
 
-        string[] tabs = ["CONTROLS", "MOUSE & GAMEPAD", "DISPLAY", "AUDIO"];
-        float[] widths = [190f, 250f, 180f, 160f];
+        string[] tabs = ["CONTROLS", "MOUSE & GAMEPAD", "DISPLAY", "AUDIO", "GAMEPLAY", "INTERFACE"];
+        float[] widths = [150f, 210f, 140f, 120f, 160f, 160f];
         var x = 28f;
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -80,6 +80,8 @@ public static class OptionsScreenBuilder
         screen.Pages.Add(LookPage(panel, screen, content));
         screen.Pages.Add(DisplayPage(panel, screen, content));
         screen.Pages.Add(AudioPage(panel, screen, content));
+        screen.Pages.Add(GameplayPage(panel, screen, content));
+        screen.Pages.Add(InterfacePage(panel, screen, content));
 
         MenuKit.Picture(panel, "FooterRule", MenuSprites.White, new Color(1f, 1f, 1f, 0.08f), At.BottomLeft(28f, 84f, PanelSize.X - 56f, 1f));
         screen.Status = MenuKit.Label(panel, "Status", OptionsScreen.Hint, 17f, MenuPalette.TextDim, At.BottomLeft(32f, 24f, 560f, 48f));
@@ -181,6 +183,45 @@ public static class OptionsScreenBuilder
         OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 290f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
         return page;
     }
+
+    private static GameObject GameplayPage(Transform panel, OptionsScreen screen, At at)
+    {
+        var page = MenuKit.Node(panel, "GameplayPage", at, active: false);
+        var t = page.Transform;
+        var w = at.Size.X;
+        OptionsKit.Choice(OptionsKit.Row(t, "Difficulty", "DIFFICULTY", "Enemy aim, hits and reactions; your recovery.", 0f, w), screen, "Difficulty", GameOptions.DifficultyOption, DifficultyName);
+        OptionsKit.Choice(OptionsKit.Row(t, "AimMode", "AIM", "Hybrid: a tap toggles, a hold holds.", 64f, w), screen, "AimMode", GameOptions.AimModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "SprintMode", "SPRINT", "Toggle: runs until you stop, aim or shoot.", 128f, w), screen, "SprintMode", GameOptions.SprintModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "CrouchMode", "CROUCH", "Hold: down only while the key is held.", 192f, w), screen, "CrouchMode", GameOptions.CrouchModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "OnScreenControls", "ON-SCREEN CONTROLS", "Auto: shown once you touch the screen.", 256f, w), screen, "OnScreenControls", GameOptions.OnScreenControlsOption, OnScreenName);
+        return page;
+    }
+
+    private static GameObject InterfacePage(Transform panel, OptionsScreen screen, At at)
+    {
+        var page = MenuKit.Node(panel, "InterfacePage", at, active: false);
+        var t = page.Transform;
+        var w = at.Size.X;
+        OptionsKit.Slider(OptionsKit.Row(t, "InterfaceScale", "INTERFACE SCALE", "Size of the text and panels.", 0f, w), screen, "InterfaceScale", GameOptions.InterfaceScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "ColourVision", "COLOUR-VISION MODE", "Health, targets and hits without red and green.", 72f, w), screen, "ColourVision", GameOptions.ColourVisionOption);
+        return page;
+    }
+
+    private static string DifficultyName(int level) => DifficultyLevel.Of((Difficulty)level).Name;
+
+    private static string ModeOfButton(int mode) => (Shooter.Player.ButtonMode)mode switch
+    {
+        Shooter.Player.ButtonMode.Toggle => "TOGGLE",
+        Shooter.Player.ButtonMode.Hybrid => "HYBRID",
+        _ => "HOLD",
+    };
+
+    private static string OnScreenName(int mode) => (OnScreenControls)mode switch
+    {
+        OnScreenControls.On => "ALWAYS",
+        OnScreenControls.Off => "NEVER",
+        _ => "AUTO",
+    };
 
     private static HelpOverlay BuildHelp(Transform root)
     {

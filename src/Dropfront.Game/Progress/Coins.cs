@@ -18,7 +18,7 @@ public static class Coins
     /// <summary>Reads the balance, adds <paramref name="amount"/> (held at the 32-bit maximum) and writes it back.</summary>
     public static int Add(int amount)
     {
-        var balance = Plus(PlayerPrefs.GetInt(ProgressKeys.PlayerCoins), amount);
+        var balance = Plus(Saved.Coins(), amount);
         PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance);
         return balance;
     }

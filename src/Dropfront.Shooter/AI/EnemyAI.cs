@@ -289,6 +289,27 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         }
     }
 
+    /// <summary>
+    /// Gives the brain other timings and scales its aim error by <paramref name="aimErrorFactor"/> on top of
+    /// what it has (a difficulty level does this to every soldier it makes).
+    /// </summary>
+    public void Tune(EnemyTimings timings, float aimErrorFactor)
+    {
+        Brain.Timings = timings;
+        if (aimErrorFactor != 1f)
+        {
+            var a = Brain.Accuracy;
+            Brain.Accuracy = new EnemyAccuracy
+            {
+                BaseError = a.BaseError,
+                ErrorPerMetre = a.ErrorPerMetre,
+                FirstShotFactor = a.FirstShotFactor,
+                MovingTargetFactor = a.MovingTargetFactor,
+                DifficultyFactor = a.DifficultyFactor * aimErrorFactor,
+            };
+        }
+    }
+
     private EnemyBrain CreateBrain()
     {
         var accuracy = AimErrorFactor == 1f ? EnemyAccuracy.Default : new EnemyAccuracy { DifficultyFactor = AimErrorFactor };

@@ -32,6 +32,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>Capture the pointer while playing (released while the game is frozen).</summary>
     public bool LockCursor = true;
 
+    /// <summary>How the aim button works (the options set it).</summary>
+    public ButtonMode AimMode = ButtonMode.Hold;
+
+    /// <summary>How the sprint button works.</summary>
+    public ButtonMode SprintMode = ButtonMode.Hold;
+
+    /// <summary>How the crouch button works.</summary>
+    public ButtonMode CrouchMode = ButtonMode.Toggle;
+
     /// <summary>Lowest view pitch, degrees.</summary>
     public float MinPitch = -65f;
 
@@ -68,6 +77,10 @@ public sealed class PlayerController : Behaviour
 
     [NotCopied]
     private bool? autoplay;
+
+    // A turn asked for from outside the devices (a scenario script's look), taken in the next update.
+    [NotCopied]
+    private Vector2 pendingTurn;
 
     /// <summary>
     /// Whether player characters made from now on start with the autopilot (the scenario command
@@ -128,6 +141,10 @@ public sealed class PlayerController : Behaviour
             return new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
         }
     }
+
+    /// <summary>Turns the view by <paramref name="yaw"/> and <paramref name="pitch"/> degrees in the next update
+    /// that takes commands, on top of what the devices or the autopilot ask for.</summary>
+    public void TurnView(float yaw, float pitch) => pendingTurn += new Vector2(yaw, pitch);
 
     /// <summary>
     /// Turns the autopilot on or off for every live player controller and for those made later (the scenario
@@ -218,6 +235,8 @@ public sealed class PlayerController : Behaviour
             c.Look *= factor;
         }
 
+        c.Look += pendingTurn;
+        pendingTurn = Vector2.Zero;
         LastCommands = c;
         LookYaw = MathUtil.Wrap360(LookYaw + c.Look.X);
         LookPitch = Math.Clamp(LookPitch + c.Look.Y, MinPitch, MaxPitch);

@@ -138,16 +138,5 @@ public class PlayerControlsTests : ShooterWorld
         Assert.Equal(camera.Distance, camera.CurrentDistance, 2);
     }
 
-    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon)
-    {
-        var ground = new GameObject("Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        var player = ShooterCharacters.CreatePlayer(Vector3.Zero, 0f, weapon);
-        var camera = ShooterCamera.Create(player.Controller);
-        Host.Step();
-        Host.Step();
-        return (player, camera);
-    }
+    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon) => SetupPlayer(weapon);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
 
 namespace Dropfront.Game.Scenes.Mission;
@@ -32,6 +33,9 @@ public sealed class EnemySquad : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
+        // The difficulty chosen when the stage opens decides how the squad fights.
+        var level = DifficultyLevel.Current;
+        var timings = level.Timings();
         for (var i = 0; i < Spots.Count; i++)
         {
             var spot = Spots[i];
@@ -40,9 +44,10 @@ public sealed class EnemySquad : Behaviour
             var weapon = Weapons.Count == 0 ? 3 : Weapons[i % Weapons.Count];
             var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
             ai.AimErrorFactor = AimError;
+            ai.Tune(timings, level.AimErrorFactor);
             if (ai.GetComponent<CharacterMotor>()?.HeldGun is { } gun)
             {
-                gun.DamageMultiplier = DamageFactor;
+                gun.DamageMultiplier = DamageFactor * level.DamageFactor;
             }
 
             var side = Vector3.Normalize(new Vector3(to.Z, 0f, -to.X) + new Vector3(0.001f, 0f, 0f));

@@ -25,6 +25,31 @@ internal static class MissionHudBuilder
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    private static T Touch<T>(T control)
+        where T : Component
+    {
+        control.GameObject.AddComponent<TouchOnly>();
+        return control;
+    }
+
+    private static GameObject Touch(GameObject control)
+    {
+        control.AddComponent<TouchOnly>();
+        return control;
+    }
+
+    private static GameObject TutorialHint(Transform parent, string name, string keys, string? pad)
+    {
+        var box = HudKit.Node(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(620f, 56f), active: false);
+        HudKit.Picture(box, HudKit.PanelSprite, HudKit.PanelColor);
+        var label = HudKit.Label(box.Transform, "Text", string.Empty, 24f, Middle, Middle, Vector2.Zero, new Vector2(600f, 50f));
+        var prompt = label.GameObject.AddComponent<ControlPrompt>();
+        prompt.Template = keys;
+        prompt.GamepadTemplate = pad;
+        prompt.Label = label;
+        return box;
+    }
+
     public static void Build(gameplaymanager gm, PlayerRig player, parachuteController rig)
     {
         var root = new GameObject("MissionCanvas");
@@ -52,11 +77,12 @@ internal static class MissionHudBuilder
         var shooting = HudKit.Fill(t, "ShootingUI");
         shooting.AddComponent<MouseLock>();
         var st = shooting.Transform;
-        HudKit.Stick(st, "MoveStick", "Horizontal", "Vertical", BottomLeft, new Vector2(170f, 170f), 220f);
-        HudKit.KeyButton(st, "FireButton", "FIRE", TouchControls.FireKey, BottomRight, new Vector2(-150f, 150f), 150f);
-        HudKit.KeyButton(st, "AimButton", "AIM", TouchControls.AimKey, BottomRight, new Vector2(-300f, 110f), 100f);
-        HudKit.KeyButton(st, "ReloadButton", "RELOAD", KeyCode.R, BottomRight, new Vector2(-110f, 320f), 90f);
+        Touch(HudKit.Stick(st, "MoveStick", "Horizontal", "Vertical", BottomLeft, new Vector2(170f, 170f), 220f));
+        Touch(HudKit.KeyButton(st, "FireButton", "FIRE", TouchControls.FireKey, BottomRight, new Vector2(-150f, 150f), 150f));
+        Touch(HudKit.KeyButton(st, "AimButton", "AIM", TouchControls.AimKey, BottomRight, new Vector2(-300f, 110f), 100f));
+        Touch(HudKit.KeyButton(st, "ReloadButton", "RELOAD", KeyCode.R, BottomRight, new Vector2(-110f, 320f), 90f));
         var scope = HudKit.Node(st, "ScopeButton", BottomRight, Middle, new Vector2(-260f, 260f), new Vector2(96f), active: false);
+        Touch(scope);
         var scopeFace = HudKit.Picture(scope, HudKit.CircleSprite, HudKit.Control, raycast: true);
         var scopeButton = scope.AddComponent<Button>();
         scopeButton.TargetGraphic = scopeFace;
@@ -64,6 +90,7 @@ internal static class MissionHudBuilder
         HudKit.Label(scope.Transform, "Caption", "SCOPE", 20f, Middle, Middle, Vector2.Zero, new Vector2(96f));
         gm.Scopebtn = scope;
         var pause = HudKit.Node(st, "PauseButton", TopRight, TopRight, new Vector2(-20f, -20f), new Vector2(72f));
+        Touch(pause);
         var pauseFace = HudKit.Picture(pause, HudKit.ButtonSprite, new Color(0.1f, 0.12f, 0.14f, 0.7f), raycast: true);
         var pauseButton = pause.AddComponent<Button>();
         pauseButton.TargetGraphic = pauseFace;
@@ -77,14 +104,15 @@ internal static class MissionHudBuilder
         hud.HealthFill = HudKit.Picture(fill, HudKit.SolidSprite, Color.FromHex("5FBF4A"));
         hud.HealthFill.FillMethod = FillMethod.Horizontal;
         hud.HealthText = HudKit.Label(bar.Transform, "Value", "100", 20f, Middle, Middle, Vector2.Zero, new Vector2(300f, 26f));
-        hud.AmmoText = HudKit.Label(st, "Ammo", string.Empty, 30f, BottomRight, BottomRight, new Vector2(-250f, 24f), new Vector2(220f, 40f), TextAlignment.MiddleRight);
+        hud.AmmoText = HudKit.Label(st, "Ammo", string.Empty, 30f, BottomRight, BottomRight, new Vector2(-40f, 20f), new Vector2(220f, 40f), TextAlignment.MiddleRight);
         hud.KillsText = HudKit.Label(st, "Kills", string.Empty, 28f, Top, Top, new Vector2(0f, -20f), new Vector2(360f, 40f));
 
         // Drop overlay: the stick tilts and turns the dive, the big button opens the parachute.
         var para = HudKit.Fill(t, "ParachuteUI");
         para.AddComponent<MouseLock>();
-        var paraStick = HudKit.Stick(para.Transform, "DiveStick", "Horizontal1", "Vertical1", BottomLeft, new Vector2(170f, 170f), 220f);
-        var deploy = HudKit.KeyButton(para.Transform, "ParachuteButton", "OPEN (P)", KeyCode.P, BottomRight, new Vector2(-160f, 160f), 170f);
+        var paraStick = Touch(HudKit.Stick(para.Transform, "DiveStick", "Horizontal1", "Vertical1", BottomLeft, new Vector2(170f, 170f), 220f));
+        var deploy = Touch(HudKit.KeyButton(para.Transform, "ParachuteButton", "OPEN (P)", KeyCode.P, BottomRight, new Vector2(-160f, 160f), 170f));
+        hud.DeployPrompts.Add(deploy.GameObject);
         hud.HeightText = HudKit.Label(para.Transform, "Altitude", string.Empty, 30f, TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 40f), TextAlignment.MiddleLeft);
 
         // Objective panel.
@@ -104,12 +132,27 @@ internal static class MissionHudBuilder
         HudKit.Picture(stickHand, handSprite, Color.White);
         var paraHand = HudKit.Node(t, "ParaChutehand", BottomRight, Top, new Vector2(-160f, 140f), new Vector2(96f), active: false);
         HudKit.Picture(paraHand, handSprite, Color.White);
+        Touch(stickHand);
+        Touch(paraHand);
+
+        // Without the on-screen controls the hands point at nothing: the same tutorial in words.
+        var hints = root.AddComponent<TutorialHints>();
+        hints.Hands.Add(stickHand);
+        hints.Hints.Add(TutorialHint(t, "MoveHint", "{MoveForward} {MoveLeft} {MoveBack} {MoveRight}  TO MOVE", "LEFT STICK  TO MOVE"));
+        hints.Hands.Add(paraHand);
+        var deployHint = TutorialHint(t, "DeployHint", "PRESS {Deploy} TO OPEN THE PARACHUTE", null);
+        hints.Hints.Add(deployHint);
+        hud.DeployPrompts.Add(deployHint);
         _ = paraStick;
         _ = deploy;
 
         // Panels.
         var completeBox = HudKit.Panel(t, "CompletePanel", "MISSION COMPLETE", new Vector2(560f, 420f), out var complete);
-        HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 80f), new Vector2(400f, 50f));
+        HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 96f), new Vector2(400f, 44f));
+        var level = HudKit.Label(completeBox, "Difficulty", string.Empty, 19f, Middle, Middle, new Vector2(0f, 58f), new Vector2(400f, 28f));
+        var readout = level.GameObject.AddComponent<DifficultyReadout>();
+        readout.Prefix = "DIFFICULTY  ";
+        readout.Label = level;
         HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f));
         HudKit.Button(completeBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(-110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Button(completeBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(110f, -100f), new Vector2(200f, 64f), primary: false);

@@ -5,6 +5,7 @@ using Dropfront.Engine.Rendering;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
 
@@ -38,6 +39,7 @@ public sealed class MissionScene : ISceneBuilder
     {
         SceneManager.Register(BuildIndex, Builder);
         AutoplayPlayer.InstallHook();
+        Dropfront.Shooter.Player.ShooterAutomation.InstallLook();
     }
 
     /// <inheritdoc />
@@ -77,9 +79,9 @@ public sealed class MissionScene : ISceneBuilder
             activate: false);
         player.Root.AddComponent<CharacterCostumTask>();
 
-        // A soldier who breaks off the fight gets back on his feet quickly: pistol missions stay winnable.
-        player.Health.RegenerationDelay = 4f;
-        player.Health.RegenerationPerSecond = 10f;
+        // A soldier who breaks off the fight gets back on his feet quickly (pistol missions stay winnable);
+        // how quickly is the difficulty's.
+        DifficultyLevel.Current.ApplyTo(player.Health);
         var camera = ShooterCamera.Create(player.Controller);
         camera.GameObject.SetActive(false);
         yield return 0.75f;
