@@ -4,7 +4,6 @@ using Dropfront.Engine.Core;
 using Dropfront.Game;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Desktop;
 
@@ -39,9 +38,6 @@ internal sealed class DesktopLayer : IEngineLayer
         if (options.ScriptPath is null)
         {
             AutoplayPlayer.SetPlaying(options.Autoplay);
-
-            // The sandbox has no mission for the game's bot; its players take the framework's autopilot instead.
-            PlayerController.AutoplayByDefault = options.Autoplay && options.Sandbox;
         }
     }
 }

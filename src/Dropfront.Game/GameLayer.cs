@@ -42,7 +42,6 @@ public sealed class GameLayer : IEngineLayer
         GameScenes.RegisterAll();
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 
-        // In the game the player character is the game's bot's to play, not the framework's autopilot's.
         run.LayerHooks.Autoplay = AutoplayPlayer.SetPlaying;
     }
 }

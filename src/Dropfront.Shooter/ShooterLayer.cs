@@ -5,8 +5,8 @@ using Dropfront.Shooter.Player;
 namespace Dropfront.Shooter;
 
 /// <summary>
-/// What the shooter framework adds to every run: its scenario hooks (<c>autoplay</c> turns on the framework's
-/// autopilot, <c>look</c> turns the player's view) and the crosshair's class-wide flags back at their start values.
+/// What the shooter framework adds to every run: its scenario hook (<c>look</c> turns the player's view) and
+/// the crosshair's class-wide flags back at their start values.
 /// </summary>
 public sealed class ShooterLayer : IEngineLayer
 {
@@ -25,7 +25,6 @@ public sealed class ShooterLayer : IEngineLayer
     {
         Crosshair.GameComplete = false;
         Crosshair.targetSetNow = false;
-        run.LayerHooks.Autoplay = PlayerController.SetAutoplay;
         run.LayerHooks.Look = ShooterAutomation.Look;
     }
 }

@@ -278,12 +278,10 @@ public sealed class MainUtill : Behaviour
     /// <summary>The bulk unlocks: 1 all missions (10000 coins), 2 all weapons (15000 coins).</summary>
     public void OnLockThings(int number)
     {
-        var balance = Saved.Coins();
         if (number == 2)
         {
-            if (balance >= AllWeaponsPrice)
+            if (Coins.TrySpend(AllWeaponsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllWeaponsPrice);
                 for (var n = 0; n <= ProgressKeys.LastWeaponKeyNumber; n++)
                 {
                     PlayerPrefs.SetInt(ProgressKeys.WeaponKey(n), 1);
@@ -298,9 +296,8 @@ public sealed class MainUtill : Behaviour
         }
         else if (number == 1)
         {
-            if (balance >= AllMissionsPrice)
+            if (Coins.TrySpend(AllMissionsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllMissionsPrice);
                 PlayerPrefs.SetInt(ProgressKeys.Mission, LastMission);
             }
             else

@@ -2,11 +2,13 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Mission;
 using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Sandbox;
 
@@ -48,6 +50,7 @@ public static class SandboxScene
         }
 
         var player = ShooterCharacters.CreatePlayer(new Vector3(0f, 0f, half - 8f), 0f, options.PlayerWeapon);
+        player.Root.AddComponent<AutoplayPlayer>().Player = player.Controller;
         var list = new List<EnemyAI>(enemies);
         var squad = new GameObject("Enemies");
         for (var i = 0; i < enemies; i++)

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Scenarios;
 
@@ -24,12 +24,15 @@ public class SandboxScenarioTests : ShooterWorld
     public void AScriptStartsTheSandboxAndTheAutoplayPlayerKillsAnEnemy()
     {
         SandboxScene.Register(new SandboxOptions());
+
+        // This assembly's runs have the framework's layer only; the sandbox's bot is the game's.
+        ScenarioHooks.Autoplay = AutoplayPlayer.SetPlaying;
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-        Assert.False(PlayerController.AutoplayByDefault);
+        Assert.False(AutoplayPlayer.IsPlaying);
     }
 
     [Fact]
