@@ -137,9 +137,10 @@ public static class MissionFrameBench
             e.GetComponent<CharacterHealth>()!.DamageMultiplier = 0f;
         }
 
-        world.Player.Controller.Autoplay = true;
+        AutoplayPlayer.SetPlaying(true);
         var frames = measuredFrames ?? (characters >= 5_000 ? 300 : 600);
         var (us, bytes) = FrameMeter.Measure(host.Step, warmup: frames, count: frames);
+        AutoplayPlayer.SetPlaying(false);
         return (us, bytes, world.Enemies.Count(e => e.Brain.IsAware));
     }
 

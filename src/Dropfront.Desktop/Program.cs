@@ -51,9 +51,6 @@ public static class Program
 
         Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(options.Autoplay);
 
-        // The sandbox has no mission for the game's bot; its players take the framework's autopilot instead.
-        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = options.Autoplay && options.Sandbox;
-
         return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
     }
 

@@ -16,7 +16,7 @@ public class ShooterWorld : IDisposable
         CharacterHealth.KillHook = null;
         Crosshair.GameComplete = false;
         Crosshair.targetSetNow = false;
-        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = false;
+        Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(false);
         Log.Capture.Clear();
     }
 
@@ -57,6 +57,7 @@ public class ShooterWorld : IDisposable
     public virtual void Dispose()
     {
         CharacterHealth.KillHook = null;
+        Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(false);
         GC.SuppressFinalize(this);
     }
 }

@@ -3,7 +3,7 @@ namespace Dropfront.Engine.Automation;
 /// <summary>
 /// Where subsystems plug the script commands that need them. The input system sets <see cref="PressKey"/>
 /// and <see cref="HoldAxis"/>, the game sets <see cref="Autoplay"/>, the window host sets
-/// <see cref="Screenshot"/>. A command whose hook nobody set is a script error. A hook throws
+/// <see cref="Screenshot"/>, the shooter <see cref="Look"/>. A command whose hook nobody set is a script error. A hook throws
 /// <see cref="ArgumentException"/> for an argument its subsystem does not know (a key name that is no key);
 /// the driver reports that as a script error of the line.
 /// </summary>
@@ -17,6 +17,9 @@ public static class ScenarioHooks
 
     /// <summary><c>autoplay on|off</c>: the autoplay player takes over the player character (true) or hands it back (false).</summary>
     public static Action<bool>? Autoplay { get; set; }
+
+    /// <summary><c>look DEGREES [PITCH]</c>: the player's view turns by that yaw and pitch, in degrees, in the next frame.</summary>
+    public static Action<float, float>? Look { get; set; }
 
     /// <summary><c>screenshot PATH</c>: saves the frame last drawn as a PNG file at PATH (window only).</summary>
     public static Action<string>? Screenshot { get; set; }

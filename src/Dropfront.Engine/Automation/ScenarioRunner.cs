@@ -19,12 +19,13 @@ public static class ScenarioRunner
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(scriptPath);
+            lines = ScriptFile.ReadLines(scriptPath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ScenarioScriptException)
         {
             var unreadable = new ScenarioResult(ScenarioResult.ScriptError, 0, $"{scriptPath}: the script cannot be read: {ex.Message}");
             options.Output.WriteLine(unreadable.Message);
+            Log.Warning(unreadable.Message);
             return unreadable.ExitCode;
         }
 
@@ -51,7 +52,11 @@ public static class ScenarioRunner
         options.Output.WriteLine(result.Message);
         if (result.ExitCode != ScenarioResult.Passed)
         {
-            Log.Warning(result.Message);
+            // One log line for each line of the message: a log line holds no line break.
+            foreach (var line in result.Message.Split('\n'))
+            {
+                Log.Warning(line);
+            }
         }
 
         return result;

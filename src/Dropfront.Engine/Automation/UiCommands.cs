@@ -22,13 +22,12 @@ namespace Dropfront.Engine.Automation;
 /// target names a control directly: the button or on-screen control on it, or the nearest one above it.
 /// <c>hold</c> runs no frames: the axis reads the value for the next SECONDS of frames while the script goes on.
 /// </remarks>
-[ScenarioCommands]
 public static class UiCommands
 {
     private const double Tolerance = 1e-4;
 
-    /// <summary>Adds the commands, expectations and input hooks to the scenario driver.</summary>
-    public static void Register()
+    /// <summary>Adds the commands, expectations and input hooks to the scenario driver (the driver does, once).</summary>
+    internal static void Register()
     {
         ScenarioDriver.RegisterCommand("click", ClickCommand);
         ScenarioDriver.RegisterExpectation("clickable", (context, args) => ExpectClickable(context, args, wanted: true));

@@ -5,8 +5,9 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// The engine log. Lines go to an in-memory <see cref="Capture"/> always, to <c>dropfront.log</c> in the data
-/// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. Safe to call
-/// from any thread; logging never throws into the caller.
+/// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. Every message is
+/// one line, whatever text from outside it quotes. Safe to call from any thread; logging never throws into the
+/// caller.
 /// </summary>
 public static class Log
 {
@@ -58,10 +59,11 @@ public static class Log
     /// <summary>Logs trouble the engine could not work around.</summary>
     public static void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Logs <paramref name="message"/> at <paramref name="level"/>.</summary>
+    /// <summary>Logs <paramref name="message"/> at <paramref name="level"/>: on one line, cut to a sane length,
+    /// with paths in the home folder shown from <c>~</c> (<see cref="LogText.ForLog"/>), in every sink.</summary>
     public static void Write(LogLevel level, string message)
     {
-        message ??= string.Empty;
+        message = LogText.ForLog(message);
         lock (Gate)
         {
             // Capture inside the same lock so the capture and the file see lines in the same order.
@@ -82,7 +84,7 @@ public static class Log
                 {
                     // A full disk or a vanished folder must not take the game down; keep the other sinks.
                     CloseFile();
-                    Console.Error.WriteLine(Format(LogLevel.Warning, "The log file can no longer be written: " + e.Message));
+                    Console.Error.WriteLine(Format(LogLevel.Warning, LogText.ForLog("The log file can no longer be written: " + e.Message)));
                 }
             }
 

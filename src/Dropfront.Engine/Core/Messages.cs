@@ -5,9 +5,11 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// Messages from the host to the game: an object name, a method name and one string. They may be posted
-/// from any thread; the frame loop delivers them on the main thread at the start of the next frame. A
-/// message for an object or method that does not exist is logged; an exception thrown by the receiver is
-/// logged with the message and never stops the game.
+/// from any thread; the frame loop delivers them on the main thread at the start of the next frame. A message
+/// reaches only the public operations of the object's components (a method taking one string, or none): never
+/// a private or internal method, a property, or the engine's own callbacks. A message for an object or
+/// method that does not exist is logged; an exception thrown by the receiver is logged with the message and
+/// never stops the game. What the host sent is quoted in the log escaped and cut short.
 /// </summary>
 public static class Messages
 {
@@ -49,7 +51,7 @@ public static class Messages
         if (target is null)
         {
             FailedCount++;
-            Log.Warning($"Message {methodName}(\"{argument}\") for '{objectName}': no active object has that name");
+            Log.Warning($"Message {Describe(objectName, methodName, argument)}: no active object has that name");
             return;
         }
 
@@ -79,31 +81,36 @@ public static class Messages
             {
                 var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
                 FailedCount++;
-                Log.Error($"Message {methodName}(\"{argument}\") to '{objectName}' failed: {cause.GetType().Name}: {cause.Message}");
+                Log.Error($"Message {Describe(objectName, methodName, argument)} failed: {cause.GetType().Name}: {LogText.Clean(cause.Message, LogText.ValueLength)}");
             }
         }
 
         if (!delivered)
         {
             FailedCount++;
-            Log.Warning($"Message {methodName}(\"{argument}\") for '{objectName}': the object has no such method");
+            Log.Warning($"Message {Describe(objectName, methodName, argument)}: the object has no such method");
         }
     }
 
+    private static string Describe(string objectName, string methodName, string argument) =>
+        $"{LogText.Clean(methodName, LogText.ValueLength)}(\"{LogText.Clean(argument, LogText.ValueLength)}\") for '{LogText.Clean(objectName, LogText.ValueLength)}'";
+
     private static (MethodInfo? Method, bool TakesString) FindReceiver(Type type, string name)
     {
-        // The game's own methods only (private ones of base classes too), never the engine's base class.
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        // The public operations of the game's own classes only: never a private or internal method (the host is
+        // outside the game and gets only what the game offers it), a property accessor, or the engine's base
+        // classes.
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
         for (var t = type; t is not null && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
             var withString = t.GetMethod(name, flags, [typeof(string)]);
-            if (withString is not null)
+            if (withString is { IsSpecialName: false })
             {
                 return (withString, true);
             }
 
             var plain = t.GetMethod(name, flags, Type.EmptyTypes);
-            if (plain is not null)
+            if (plain is { IsSpecialName: false })
             {
                 return (plain, false);
             }

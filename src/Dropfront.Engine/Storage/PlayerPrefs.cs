@@ -33,6 +33,9 @@ public static class PlayerPrefs
     /// <summary>The text the key holds, or the empty text.</summary>
     public static string GetString(string key) => _store.GetString(key);
 
+    /// <summary>What the key holds exactly as stored (see <see cref="IPreferenceStore.GetStored"/>).</summary>
+    public static StoredValue GetStored(string key) => _store.GetStored(key);
+
     /// <summary>Makes the key hold the text.</summary>
     public static void SetString(string key, string value) => _store.SetString(key, value);
 

@@ -201,7 +201,7 @@ public sealed class AndroidTool : Behaviour
     public void SetVersion(string _A) => PlayerPrefs.SetString(ProgressKeys.VersionNum, _A ?? string.Empty);
 
     /// <summary>The stored distribution channel, or the empty text.</summary>
-    public string GetVersion() => PlayerPrefs.GetString(ProgressKeys.VersionNum) ?? string.Empty;
+    public string GetVersion() => Saved.Channel();
 
     /// <summary>Shows or hides the three service buttons by the stored channel; an unknown channel changes nothing.</summary>
     public void UpdateVersion(GameObject? kefu, GameObject? moregame, GameObject? privacy)

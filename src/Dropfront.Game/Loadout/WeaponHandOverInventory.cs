@@ -1,6 +1,6 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Characters;
 
 namespace Dropfront.Game.Loadout;
@@ -36,9 +36,9 @@ public sealed class WeaponHandOverInventory : CharacterInventory
     protected override void OnCreated()
     {
         handOverMotor = GetComponent<CharacterMotor>();
-        weapontype = PlayerPrefs.GetInt("GunId");
+        weapontype = Saved.Weapon();
         int slotCount;
-        if (PlayerPrefs.GetInt("MS") == SniperMission)
+        if (Saved.MissionToPlay() == SniperMission)
         {
             weapontype = SniperWeapon;
             slotCount = 7;

@@ -27,9 +27,6 @@ public sealed class MissionManager : TaskManager
     /// <summary>The objective text shown on the objective panel for this mission.</summary>
     public string ObjectiveText = string.Empty;
 
-    /// <summary>The stage number the list has reached, 1-based, for the HUD.</summary>
-    public int StageNumber => CurrentMission + 1;
-
     /// <inheritdoc />
     protected override void Awake() => MissionKillHook.Install();
 

@@ -184,8 +184,8 @@ public sealed class gameplaymanager : Behaviour
     /// <summary>Opens every mission when the current one has not been unlocked past yet.</summary>
     public void OnLockAllLevel()
     {
-        currentMission = PlayerPrefs.GetInt(ProgressKeys.MS);
-        if (PlayerPrefs.GetInt(ProgressKeys.Mission) < currentMission + 1)
+        currentMission = Saved.MissionToPlay();
+        if (Saved.HighestMission() < currentMission + 1)
         {
             PlayerPrefs.SetInt(ProgressKeys.Mission, AllMissionsOpen);
         }
@@ -195,7 +195,7 @@ public sealed class gameplaymanager : Behaviour
     public void MissionCompleteFun()
     {
         Coins.Add(MissionReward);
-        if (PlayerPrefs.GetInt(ProgressKeys.Mission) < currentMission + 1)
+        if (Saved.HighestMission() < currentMission + 1)
         {
             PlayerPrefs.SetInt(ProgressKeys.Mission, currentMission + 1);
         }
@@ -299,8 +299,8 @@ public sealed class gameplaymanager : Behaviour
         // left, a watcher that fired on the way out) would otherwise fail this one in its first frame.
         missionFailedFlag = false;
 
-        currentMission = PlayerPrefs.GetInt(ProgressKeys.MS);
-        if (currentMission == SniperMission || PlayerPrefs.GetInt(ProgressKeys.GunId) == ScopeWeapon)
+        currentMission = Saved.MissionToPlay();
+        if (currentMission == SniperMission || Saved.Weapon() == ScopeWeapon)
         {
             Scopebtn.SetActive(true);
         }

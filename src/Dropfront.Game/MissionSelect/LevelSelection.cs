@@ -129,7 +129,7 @@ public sealed class LevelSelection : Behaviour
     {
         started = true;
         ShowBalance();
-        missionUnlocked = PlayerPrefs.GetInt(ProgressKeys.Mission);
+        missionUnlocked = Saved.HighestMission();
         StartCoroutine(ApplyLocksLater());
     }
 
@@ -269,7 +269,7 @@ public sealed class LevelSelection : Behaviour
 
     private void ShowBalance()
     {
-        PlayerCoin = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        PlayerCoin = Saved.Coins();
         userCoin.Value = PlayerCoin.ToString(CultureInfo.InvariantCulture);
     }
 

@@ -1,4 +1,5 @@
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Options;
 
@@ -49,13 +50,19 @@ public sealed class IntOption
     /// <summary>The stored value, or the default when there is none or it is not one this option takes.</summary>
     public int Read()
     {
-        if (!PlayerPrefs.HasKey(Key))
+        var stored = PlayerPrefs.GetStored(Key);
+        if (stored.Kind == StoredKind.Missing)
         {
             return Default;
         }
 
-        var v = PlayerPrefs.GetInt(Key);
-        return IsValid(v) ? v : Default;
+        if (stored.IsInteger && IsValid(stored.Integer))
+        {
+            return stored.Integer;
+        }
+
+        Saved.Warn(Key, stored, "not a value this option takes", $"its default {Default.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used");
+        return Default;
     }
 
     /// <summary>Stores the nearest value this option takes and returns it.</summary>

@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Player;
 using EngineCore = Dropfront.Engine.Core.Engine;
@@ -93,9 +94,14 @@ public sealed class OptionsSystem : IFrameSystem
             foreach (var slot in Slots)
             {
                 var key = OptionKeys.Binding(action.Name, slot);
-                if (PlayerPrefs.HasKey(key))
+                var stored = PlayerPrefs.GetStored(key);
+                if (stored.IsInteger)
                 {
-                    map.Restore(action, slot, (KeyCode)PlayerPrefs.GetInt(key));
+                    map.Restore(action, slot, (KeyCode)stored.Integer);
+                }
+                else if (stored.Kind != StoredKind.Missing)
+                {
+                    Saved.Warn(key, stored, "not a key code", "the default key is kept");
                 }
             }
         }

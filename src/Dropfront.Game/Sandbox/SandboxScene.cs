@@ -2,11 +2,13 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Mission;
 using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Sandbox;
 
@@ -23,8 +25,13 @@ public static class SandboxScene
     /// <summary>The options the registered scene is built with.</summary>
     public static SandboxOptions Options { get; set; } = new();
 
-    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>.</summary>
-    public static void Register() => SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(Options)));
+    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>, and the autoplay player and the look command with the scenario driver.</summary>
+    public static void Register()
+    {
+        SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(Options)));
+        AutoplayPlayer.InstallHook();
+        ShooterAutomation.InstallLook();
+    }
 
     /// <summary>Builds the sandbox into the scene being built (or the active one) and returns what it made.</summary>
     public static SandboxWorld Build(SandboxOptions options)
@@ -47,6 +54,7 @@ public static class SandboxScene
         }
 
         var player = ShooterCharacters.CreatePlayer(new Vector3(0f, 0f, half - 8f), 0f, options.PlayerWeapon);
+        player.Root.AddComponent<AutoplayPlayer>().Player = player.Controller;
         var list = new List<EnemyAI>(enemies);
         var squad = new GameObject("Enemies");
         for (var i = 0; i < enemies; i++)

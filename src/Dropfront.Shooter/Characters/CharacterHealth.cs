@@ -108,17 +108,6 @@ public sealed class CharacterHealth : Behaviour
     public float TakeDamage(float amount, GameObject? source = null) =>
         TakeDamage(new DamageInfo(amount, source, Transform.Position, System.Numerics.Vector3.Zero));
 
-    /// <summary>Gives health back, up to <see cref="MaxHealth"/>; a dead character stays dead.</summary>
-    public void Heal(float amount)
-    {
-        if (dead || !(amount > 0f))
-        {
-            return;
-        }
-
-        health = MathF.Min(MaxHealth, Health + amount);
-    }
-
     /// <summary>Sets health to 0 and runs the death routine (once).</summary>
     public void Kill()
     {

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Scenarios;
 
@@ -25,18 +25,43 @@ public class SandboxScenarioTests : ShooterWorld
     {
         SandboxScene.Options = new SandboxOptions();
         SandboxScene.Register();
-        ShooterAutomation.Install();
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-        Assert.False(PlayerController.AutoplayByDefault);
+        Assert.False(AutoplayPlayer.IsPlaying);
+    }
+
+    [Fact]
+    public void LookTurnsThePlayersViewInTheNextFrame()
+    {
+        SandboxScene.Options = new SandboxOptions();
+        SandboxScene.Register();
+        var output = new StringWriter();
+        const string turning = """
+            fresh
+            start 9
+            frames 5
+            set PlayerController.LookYaw 10
+            set PlayerController.LookPitch 0
+            look 45 -20
+            expect field PlayerController.LookYaw 10
+            frames 1
+            expect field PlayerController.LookYaw 55 0.01
+            expect field PlayerController.LookPitch -20 0.01
+            look -90
+            frames 1
+            expect field PlayerController.LookYaw 325 0.01
+            """;
+
+        var result = ScenarioRunner.RunText("look", turning, new ScenarioOptions { Output = output });
+
+        Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
     }
 
     public override void Dispose()
     {
-        PlayerController.AutoplayByDefault = false;
         SceneManager.ClearRegistry();
         base.Dispose();
     }

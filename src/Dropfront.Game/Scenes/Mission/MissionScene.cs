@@ -39,6 +39,7 @@ public sealed class MissionScene : ISceneBuilder
     {
         SceneManager.Register(BuildIndex, Builder);
         AutoplayPlayer.InstallHook();
+        Dropfront.Shooter.Player.ShooterAutomation.InstallLook();
     }
 
     /// <inheritdoc />
