@@ -73,9 +73,9 @@ public static class MissionListScreen
         BuildPages(t, l, menu);
         BuildPreview(t, l, weaponPictures);
 
-        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu)
+        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu).GoesBack()
             .Bind(l, nameof(LevelSelection.OnClickBack));
-        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu)
+        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu).StartsFocus()
             .Bind(l, nameof(LevelSelection.OnClickPlay));
 
         BuildLoadingPanel(t, l);

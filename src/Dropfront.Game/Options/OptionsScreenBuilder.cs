@@ -87,7 +87,7 @@ public static class OptionsScreenBuilder
         screen.Status = MenuKit.Label(panel, "Status", OptionsScreen.Hint, 17f, MenuPalette.TextDim, At.BottomLeft(32f, 24f, 560f, 48f));
         OptionsKit.Button(panel, screen, "ResetBtn", "RESET TO DEFAULTS", ButtonStyle.Secondary, At.BottomRight(228f, 24f, 240f, 50f), 18f)
             .Bind(screen, nameof(OptionsScreen.ResetToDefaults));
-        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f)
+        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f).GoesBack()
             .Bind(screen, nameof(OptionsScreen.Close));
 
         // While a rebind waits, a box says what for and keeps the pointer from the buttons below.
@@ -258,7 +258,7 @@ public static class OptionsScreenBuilder
         }
 
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
-        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close");
+        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close").GoesBack();
         close.Bind(help, nameof(HelpOverlay.Hide));
         help.Pointer = Pointer(shown.Transform);
         return help;

@@ -103,6 +103,20 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>Makes <paramref name="button"/> where the keyboard and gamepad focus starts on its screen.</summary>
+    public static Button StartsFocus(this Button button)
+    {
+        button.GameObject.AddComponent<FocusStart>();
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> the one Esc (or B) presses on its screen.</summary>
+    public static Button GoesBack(this Button button)
+    {
+        button.GameObject.AddComponent<BackButton>();
+        return button;
+    }
+
     /// <summary>A square button showing only an icon.</summary>
     public static Button IconButton(Transform parent, string name, string icon, ButtonStyle style, At at) => Button(parent, name, string.Empty, style, at, icon);
 

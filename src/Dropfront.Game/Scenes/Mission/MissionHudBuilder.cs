@@ -153,19 +153,19 @@ internal static class MissionHudBuilder
         var readout = level.GameObject.AddComponent<DifficultyReadout>();
         readout.Prefix = "DIFFICULTY  ";
         readout.Label = level;
-        HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f));
+        HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f)).StartsFocus();
         HudKit.Button(completeBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(-110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Button(completeBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Cursor(complete.Transform);
 
         var failBox = HudKit.Panel(t, "FailPanel", "MISSION FAILED", new Vector2(560f, 420f), out var fail);
-        HudKit.Button(failBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, 60f), new Vector2(300f, 70f));
+        HudKit.Button(failBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, 60f), new Vector2(300f, 70f)).StartsFocus();
         HudKit.Button(failBox, "UnlockAllButton", "UNLOCK ALL MISSIONS", gm, nameof(gm.OnLockAllLevel), new Vector2(0f, -30f), new Vector2(360f, 60f), primary: false);
         HudKit.Button(failBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -115f), new Vector2(300f, 64f), primary: false);
         HudKit.Cursor(fail.Transform);
 
         var pauseBox = HudKit.Panel(t, "PausePanel", "PAUSED", new Vector2(520f, 400f), out var paused);
-        HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f));
+        HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f)).StartsFocus().GoesBack();
         HudKit.Button(pauseBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, -40f), new Vector2(300f, 64f), primary: false);
         HudKit.Button(pauseBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -125f), new Vector2(300f, 64f), primary: false);
         OptionsHooks.AddToMission(t, pauseBox);
