@@ -66,6 +66,11 @@ public sealed class MissionHud : Behaviour
     [NotCopied]
     private bool started;
 
+    private static readonly NumberTexts HealthTexts = new(static (hp, _) => hp.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts AmmoTexts = new(static (ammo, size) => string.Create(CultureInfo.InvariantCulture, $"{ammo} / {size}"));
+    private static readonly NumberTexts KillTexts = new(static (kills, target) => string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}"));
+    private static readonly NumberTexts HeightTexts = new(static (h, _) => string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m"));
+
     // Cached so the labels are rewritten only when their numbers change.
     private int shownHealth = -1;
     private int shownAmmo = -2;
@@ -99,7 +104,7 @@ public sealed class MissionHud : Behaviour
 
                 if (HealthText is not null)
                 {
-                    HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+                    HealthText.Value = HealthTexts.Get(hp);
                 }
             }
 
@@ -110,7 +115,7 @@ public sealed class MissionHud : Behaviour
                 shownAmmo = ammo;
                 AmmoText.Value = gun is null ? string.Empty
                     : gun.IsReloading ? "RELOADING"
-                    : string.Create(CultureInfo.InvariantCulture, $"{gun.Ammo} / {gun.Data.MagazineSize}");
+                    : AmmoTexts.Get(gun.Ammo, gun.Data.MagazineSize);
             }
         }
 
@@ -123,7 +128,7 @@ public sealed class MissionHud : Behaviour
             {
                 shownKills = kills;
                 shownTarget = target;
-                KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+                KillsText.Value = list is null ? string.Empty : KillTexts.Get(kills, target);
             }
         }
 
@@ -149,7 +154,7 @@ public sealed class MissionHud : Behaviour
             if (h != shownHeight)
             {
                 shownHeight = h;
-                HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
+                HeightText.Value = HeightTexts.Get(h);
             }
         }
     }

@@ -52,6 +52,8 @@ public sealed class CharacterMotor : Behaviour
     [NotCopied]
     private CharacterHealth? health;
     [NotCopied]
+    private Action<Gun>? firedHandler;
+    [NotCopied]
     private Vector3 moveIntent;
     [NotCopied]
     private MoveGait gait = MoveGait.Run;
@@ -78,14 +80,14 @@ public sealed class CharacterMotor : Behaviour
         {
             if (heldGun is not null)
             {
-                heldGun.Fired -= OnFired;
+                heldGun.Fired -= FiredHandler;
             }
 
             heldWeapon = value;
             heldGun = value?.GetComponent<Gun>();
             if (heldGun is not null)
             {
-                heldGun.Fired += OnFired;
+                heldGun.Fired += FiredHandler;
             }
 
             if (value is not null && poser?.WeaponSocket is { } socket && value.Transform.Parent != socket)
@@ -342,14 +344,15 @@ public sealed class CharacterMotor : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Died -= OnDied;
         }
 
         if (heldGun is not null)
         {
-            heldGun.Fired -= OnFired;
+            heldGun.Fired -= FiredHandler;
         }
     }
 
@@ -387,6 +390,9 @@ public sealed class CharacterMotor : Behaviour
     }
 
     private void OnFired(Gun gun) => poser?.Recoil(gun.Data.Recoil);
+
+    // One delegate for the motor's life: subscribing and unsubscribing make no new one each time.
+    private Action<Gun> FiredHandler => firedHandler ??= OnFired;
 
     private void OnDied(CharacterHealth h)
     {
