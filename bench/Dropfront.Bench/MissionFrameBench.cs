@@ -144,19 +144,5 @@ public static class MissionFrameBench
         return (us, bytes, world.Enemies.Count(e => e.Brain.IsAware));
     }
 
-    private static HeadlessHost Fresh()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        HostActivity.Current = new RecordingHost();
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        CharacterHealth.KillHook = null;
-        GameScenes.RegisterAll();
-        Log.Capture.Clear();
-        return new HeadlessHost();
-    }
+    private static HeadlessHost Fresh() => GameRuns.Fresh();
 }

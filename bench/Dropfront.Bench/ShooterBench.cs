@@ -78,12 +78,7 @@ public static class ShooterBench
         return (us, bytes, string.Create(CultureInfo.InvariantCulture, $"{manager.BarsByCharacter.Count} bars, {manager.ArrowsByCharacter.Count} arrows"));
     }
 
-    private static HeadlessHost Fresh()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        CharacterHealth.KillHook = null;
-        return new HeadlessHost();
-    }
+    private static HeadlessHost Fresh() => GameRuns.Fresh();
 
     private static void Immortal(SandboxWorld world)
     {

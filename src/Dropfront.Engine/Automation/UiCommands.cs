@@ -36,17 +36,13 @@ public static class UiCommands
         ScenarioDriver.RegisterExpectation("alpha", ExpectAlpha);
         ScenarioDriver.RegisterExpectation("fill", ExpectFill);
         ScenarioDriver.RegisterExpectation("sprite", ExpectSprite);
-        InstallInputHooks();
-
-        // Each run puts the hooks back if something took them away, and leaves them alone if something
-        // else has set its own.
-        ScenarioHooks.AppStarting += InstallInputHooks;
     }
 
-    private static void InstallInputHooks()
+    /// <summary>The engine's hooks for <c>key</c> and <c>hold</c>: the injected input of the current run.</summary>
+    internal static void InstallInputHooks(ScenarioHookSet hooks)
     {
-        ScenarioHooks.PressKey ??= PressKey;
-        ScenarioHooks.HoldAxis ??= HoldAxis;
+        hooks.PressKey = PressKey;
+        hooks.HoldAxis = HoldAxis;
     }
 
     private static void ClickCommand(ScenarioContext context, ScenarioArguments args)

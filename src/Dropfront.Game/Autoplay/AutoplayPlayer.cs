@@ -70,18 +70,11 @@ public sealed class AutoplayPlayer : Behaviour
     [NotCopied]
     private bool rallySet;
 
-    /// <summary>True while the bot plays (the command-line switch and the scenario command set it).</summary>
-    public static bool IsPlaying { get; private set; }
-
-    /// <summary>
-    /// Plugs the bot into the scenario driver (<c>autoplay on|off</c>) and clears the mission's class-wide
-    /// state when a script starts a fresh run of the app.
-    /// </summary>
-    public static void InstallHook()
+    /// <summary>True while the bot plays in this run (the command-line switch and the scenario command set it; a new run starts without).</summary>
+    public static bool IsPlaying
     {
-        ScenarioHooks.Autoplay = SetPlaying;
-        ScenarioHooks.AppStarting -= OnAppStarting;
-        ScenarioHooks.AppStarting += OnAppStarting;
+        get => EngineRun.Current.Get<RunState>().Playing;
+        private set => EngineRun.Current.Get<RunState>().Playing = value;
     }
 
     /// <summary>Turns the bot on or off; off hands every control back at once.</summary>
@@ -101,15 +94,6 @@ public sealed class AutoplayPlayer : Behaviour
 
     /// <inheritdoc />
     protected override void OnDisable() => HandBack();
-
-    private static void OnAppStarting()
-    {
-        IsPlaying = false;
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-    }
 
     /// <inheritdoc />
     protected override void Update()
@@ -192,5 +176,10 @@ public sealed class AutoplayPlayer : Behaviour
         {
             player.CommandSource = null;
         }
+    }
+
+    private sealed class RunState
+    {
+        public bool Playing;
     }
 }

@@ -33,10 +33,13 @@ public sealed class MainUtill : Behaviour
     /// <summary>Highest mission opened by the all-missions unlock.</summary>
     public const int LastMission = 19;
 
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>A request to play the purchase sound, raised by other screens of the menu.</summary>
+    [ThreadStatic]
     public static bool PlayBuySound;
 
     /// <summary>A request to re-read the balance into the coin labels.</summary>
+    [ThreadStatic]
     public static bool RefreshAllTxt;
 
     /// <summary>[0] button click, [1] purchase.</summary>

@@ -43,9 +43,13 @@ public sealed class CharacterHealth : Behaviour
 
     /// <summary>
     /// The game's addition to the death routine: runs right after the character is marked dead and before
-    /// the framework's own death listeners. Class-wide, set once by the game.
+    /// the framework's own death listeners. Class-wide for the run; the game's layer puts it in as each run starts.
     /// </summary>
-    public static Action<CharacterHealth>? KillHook { get; set; }
+    public static Action<CharacterHealth>? KillHook
+    {
+        get => EngineRun.Current.Get<RunState>().KillHook;
+        set => EngineRun.Current.Get<RunState>().KillHook = value;
+    }
 
     /// <summary>Raised after every hit that took health (also the killing one).</summary>
     public event Action<CharacterHealth, DamageInfo>? Damaged;
@@ -182,5 +186,10 @@ public sealed class CharacterHealth : Behaviour
             registered = false;
             CharacterRegistry.Current.Remove(this);
         }
+    }
+
+    private sealed class RunState
+    {
+        public Action<CharacterHealth>? KillHook;
     }
 }

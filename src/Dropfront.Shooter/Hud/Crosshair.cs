@@ -16,10 +16,13 @@ namespace Dropfront.Shooter.Hud;
 public sealed class Crosshair : Behaviour
 {
 #pragma warning disable IDE1006 // class-wide flags the game polls by these exact names
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>Raised by the mission controller when the mission is decided: the crosshair is not drawn.</summary>
+    [ThreadStatic]
     public static bool GameComplete;
 
     /// <summary>Written by every active weapon's aim ray in the late phase of each frame: true on an enemy.</summary>
+    [ThreadStatic]
     public static bool targetSetNow;
 #pragma warning restore IDE1006
 

@@ -66,7 +66,11 @@ public sealed class PlayerController : Behaviour
     private readonly Random recoilRandom = new(11);
 
     /// <summary>The most recently enabled player controller.</summary>
-    public static PlayerController? Active { get; private set; }
+    public static PlayerController? Active
+    {
+        get => EngineRun.Current.Get<RunState>().Active;
+        private set => EngineRun.Current.Get<RunState>().Active = value;
+    }
 
     /// <summary>View yaw in degrees; 0 looks along −Z, positive turns right.</summary>
     public float LookYaw { get; set; }
@@ -318,5 +322,10 @@ public sealed class PlayerController : Behaviour
         var kick = gun.Data.Recoil * (motor?.IsAiming == true ? 0.6f : 1f) * (motor?.IsCrouching == true ? 0.75f : 1f);
         LookPitch = Math.Clamp(LookPitch + (kick * 0.6f), MinPitch, MaxPitch);
         LookYaw += (float)((recoilRandom.NextDouble() * 2.0) - 1.0) * kick * 0.25f;
+    }
+
+    private sealed class RunState
+    {
+        public PlayerController? Active;
     }
 }

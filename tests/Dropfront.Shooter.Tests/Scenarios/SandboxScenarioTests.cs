@@ -23,8 +23,10 @@ public class SandboxScenarioTests : ShooterWorld
     [Fact]
     public void AScriptStartsTheSandboxAndTheAutoplayPlayerKillsAnEnemy()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
+        SandboxScene.Register(new SandboxOptions());
+
+        // This assembly's runs have the framework's layer only; the sandbox's bot is the game's.
+        ScenarioHooks.Autoplay = AutoplayPlayer.SetPlaying;
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
@@ -36,8 +38,7 @@ public class SandboxScenarioTests : ShooterWorld
     [Fact]
     public void LookTurnsThePlayersViewInTheNextFrame()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
+        SandboxScene.Register(new SandboxOptions());
         var output = new StringWriter();
         const string turning = """
             fresh
@@ -58,11 +59,5 @@ public class SandboxScenarioTests : ShooterWorld
         var result = ScenarioRunner.RunText("look", turning, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-    }
-
-    public override void Dispose()
-    {
-        SceneManager.ClearRegistry();
-        base.Dispose();
     }
 }

@@ -44,9 +44,10 @@ public class TriggerTests : ShooterWorld
 
         if (data.Automatic)
         {
-            // A shot leaves on a frame, so the rate comes out a little under the weapon's at 60 frames a second.
+            // Shots leave on frames, but the time between them is carried, so two seconds give the weapon's
+            // rate to within a shot (the first leaves at once).
             var expected = data.FireRate * 2f;
-            Assert.InRange(gun.ShotCount, (int)(expected * 0.75f), (int)expected + 1);
+            Assert.InRange(gun.ShotCount, (int)expected, (int)MathF.Ceiling(expected) + 1);
             return;
         }
 

@@ -34,18 +34,12 @@ public sealed class MissionScene : ISceneBuilder
     /// <inheritdoc />
     public string Name => "Mission";
 
-    /// <summary>Registers the scene with the scene manager, and the autoplay player with the scenario driver.</summary>
-    public static void Register()
-    {
-        SceneManager.Register(BuildIndex, Builder);
-        AutoplayPlayer.InstallHook();
-        Dropfront.Shooter.Player.ShooterAutomation.InstallLook();
-    }
+    /// <summary>Registers the scene with the scene manager.</summary>
+    public static void Register() => SceneManager.Register(BuildIndex, Builder);
 
     /// <inheritdoc />
     public IEnumerable<float> Build()
     {
-        MissionKillHook.Install();
         Lighting();
         var materials = new WorldMaterials();
         var world = new GameObject("World");
