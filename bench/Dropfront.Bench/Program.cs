@@ -1,4 +1,7 @@
 using Dropfront.Bench;
+using Dropfront.Game;
+
+GameLayer.Register();
 
 // Benchmarks print their own lines as they go and, at the end, one table of every result against its
 // baseline and target, also written as JSON (--json PATH, default BenchmarkDotNet.Artifacts/dropfront-bench.json,

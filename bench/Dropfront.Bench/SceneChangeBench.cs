@@ -115,7 +115,10 @@ public static class SceneChangeBench
 
     private static (int Frames, double TotalMs, double LongestMs, double MenuMs) Load(int mission)
     {
-        var host = GameRuns.Fresh();
+        // Not lock-step: the frames come as in the window, so the builder works in slices of a few
+        // milliseconds and its workers' waits cost frames (in lock-step a load waits for them within one
+        // frame, so that scripts see the same frames on any machine).
+        var host = GameRuns.FreshRealTime();
         PlayerPrefs.SetInt(ProgressKeys.Mission, 19);
         PlayerPrefs.SetInt(ProgressKeys.Next, 1);
         host.Boot(MenuScene.BuildIndex);

@@ -24,7 +24,6 @@ public class MissionSceneTests
     public void EveryAreaBuildsAndStartsItsMission(int ms)
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", ms);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);
@@ -54,7 +53,6 @@ public class MissionSceneTests
     public void TheFallingFigureIsPosedFromTheRigsAnimator()
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", 0);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);
@@ -146,7 +144,6 @@ public class MissionSceneTests
     {
         var run = new GameRun();
         host = run.Loop;
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", ms);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);

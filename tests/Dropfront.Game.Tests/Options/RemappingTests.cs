@@ -128,7 +128,7 @@ public class RemappingTests
     }
 
     [Fact]
-    public void TheAutoplayBotPlaysThroughTheRemappedKeys()
+    public void TheAutoplayBotPlaysWhateverTheKeysAreBoundTo()
     {
         var mission = new MissionRun(ms: 3, before: () =>
         {

@@ -34,13 +34,8 @@ public sealed class MissionScene : ISceneBuilder
     /// <inheritdoc />
     public string Name => "Mission";
 
-    /// <summary>Registers the scene with the scene manager, and the autoplay player with the scenario driver.</summary>
-    public static void Register()
-    {
-        SceneManager.Register(BuildIndex, Builder);
-        AutoplayPlayer.InstallHook();
-        Dropfront.Shooter.Player.ShooterAutomation.InstallLook();
-    }
+    /// <summary>Registers the scene with the scene manager.</summary>
+    public static void Register() => SceneManager.Register(BuildIndex, Builder);
 
     /// <inheritdoc />
     public IEnumerable<float> Build()
@@ -51,7 +46,6 @@ public sealed class MissionScene : ISceneBuilder
         var terrains = new[] { MissionAreas.DropZoneTerrain, MissionAreas.ValleyTerrain, MissionAreas.FortTerrain }
             .Select(spec => Task.Run(() => AreaBuilder.TerrainMesh(spec)))
             .ToArray();
-        MissionKillHook.Install();
         Lighting();
         var world = new GameObject("World");
         ImpactLookup.CreateDefault(world);
