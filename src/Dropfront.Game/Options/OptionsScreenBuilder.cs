@@ -56,7 +56,7 @@ public static class OptionsScreenBuilder
         dim.Sprite = MenuSprites.White;
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
-        var panel = MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel).Transform;
+        var panel = MenuKit.Scaled(MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel)).Transform;
         MenuKit.Picture(panel, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         MenuKit.Label(panel, "Title", "OPTIONS", 34f, MenuPalette.Text, At.TopLeft(28f, 22f, 400f, 48f));
         OptionsKit.Button(panel, screen, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(20f, 20f, 48f, 48f), 20f, "close")
@@ -235,6 +235,7 @@ public static class OptionsScreenBuilder
         var shown = MenuKit.Fill(canvasObject.Transform, "ControlsHelp", active: false);
         help.Root = shown;
         var box = MenuKit.Node(shown.Transform, "Box", At.Center(0f, 0f, size.X, size.Y));
+        box.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var face = box.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
         face.Color = MenuPalette.PopupPanel;

@@ -192,6 +192,8 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        Shooter.Hud.HudPalette.Current.ColourVision = GameOptions.ColourVision;
+        Engine.UI.UiSystem.Current.InterfaceScale = GameOptions.InterfaceScale;
         var deadZone = GameOptions.StickDeadZone;
         if (deadZone != appliedDeadZone)
         {

@@ -144,6 +144,7 @@ public static class MenuScene
     {
         var menu = s.Menu;
         var root = s.AllLevels;
+        root.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var card = root.AddComponent<Image>();
         card.Sprite = MenuSprites.Panel;
         card.Color = MenuPalette.Card;
