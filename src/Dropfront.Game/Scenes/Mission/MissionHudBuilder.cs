@@ -50,7 +50,8 @@ internal static class MissionHudBuilder
         return box;
     }
 
-    public static void Build(gameplaymanager gm, PlayerRig player, parachuteController rig)
+    /// <summary>Builds the HUD in steps (the scene's asynchronous load spreads them over frames), yielding the fraction done.</summary>
+    public static IEnumerable<float> Build(gameplaymanager gm, PlayerRig player, parachuteController rig)
     {
         var root = new GameObject("MissionCanvas");
         root.AddComponent<Canvas>().SortOrder = 10;
@@ -80,6 +81,7 @@ internal static class MissionHudBuilder
         scopeView.GameObject.SetActive(false);
         hud.ScopeView = scopeView.GameObject;
         hud.LandedObjective = MissionTable.LandedObjective;
+        yield return 0.15f;
 
         // Combat overlay.
         var shooting = HudKit.Fill(t, "ShootingUI");
@@ -115,6 +117,8 @@ internal static class MissionHudBuilder
         hud.AmmoText = HudKit.Label(st, "Ammo", string.Empty, 30f, BottomRight, BottomRight, new Vector2(-40f, 20f), new Vector2(220f, 40f), TextAlignment.MiddleRight, scaled: true);
         hud.KillsText = HudKit.Label(st, "Kills", string.Empty, 28f, Top, Top, new Vector2(0f, -20f), new Vector2(360f, 40f), scaled: true);
 
+        yield return 0.3f;
+
         // Drop overlay: the stick tilts and turns the dive, the big button opens the parachute.
         var para = HudKit.Fill(t, "ParachuteUI");
         para.AddComponent<MouseLock>();
@@ -133,6 +137,8 @@ internal static class MissionHudBuilder
         {
             briefing.Texts.Add(setup.Objective);
         }
+
+        yield return 0.45f;
 
         // Tutorial hands, pointing at the stick and the parachute button.
         var handSprite = SpriteFactory.Hand("TutorialHand");
@@ -154,6 +160,8 @@ internal static class MissionHudBuilder
         _ = paraStick;
         _ = deploy;
 
+        yield return 0.6f;
+
         // Panels.
         var completeBox = HudKit.Panel(t, "CompletePanel", "MISSION COMPLETE", new Vector2(560f, 420f), out var complete);
         HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 96f), new Vector2(400f, 44f));
@@ -174,12 +182,16 @@ internal static class MissionHudBuilder
         HudKit.Button(failBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -115f), new Vector2(300f, 64f), primary: false);
         HudKit.Cursor(fail.Transform);
 
+        yield return 0.75f;
+
         var pauseBox = HudKit.Panel(t, "PausePanel", "PAUSED", new Vector2(520f, 400f), out var paused);
         HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f)).StartsFocus().GoesBack();
         HudKit.Button(pauseBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, -40f), new Vector2(300f, 64f), primary: false);
         HudKit.Button(pauseBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -125f), new Vector2(300f, 64f), primary: false);
         OptionsHooks.AddToMission(t, pauseBox);
         HudKit.Cursor(paused.Transform);
+
+        yield return 0.9f;
 
         var loading = HudKit.Fill(t, "LoadingPanel", active: false);
         HudKit.Picture(loading, HudKit.SolidSprite, new Color(0.04f, 0.05f, 0.06f, 1f), raycast: true);
