@@ -141,8 +141,8 @@ public sealed class OptionsSystem : IFrameSystem
         }
 
         var map = input.Actions;
-        var pause = map[InputActions.Pause];
-        var help = map[InputActions.Help];
+        var pause = map[GameActions.Pause];
+        var help = map[GameActions.Help];
         if (help.WasPressed && Help is not null)
         {
             help.Consume();

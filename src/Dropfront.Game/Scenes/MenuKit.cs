@@ -155,6 +155,7 @@ public static class MenuKit
         Picture(bar.Transform, "Coin", MenuSprites.Coin, Color.White, At.Left(0f, 0f, at.Size.Y, at.Size.Y));
         var label = Label(bar.Transform, labelName, "0", fontSize, MenuPalette.Gold, At.Left(at.Size.Y + 10f, 0f, at.Size.X - at.Size.Y - 10f, at.Size.Y));
         label.Shadow = true;
+        label.GameObject.AddComponent<Menu.CoinLabel>().Label = label;
         return label;
     }
 }

@@ -175,6 +175,8 @@ internal static class MissionHudBuilder
         HudKit.Cursor(complete.Transform);
 
         var failBox = HudKit.Panel(t, "FailPanel", "MISSION FAILED", new Vector2(560f, 420f), out var fail);
+        hud.FailCause = HudKit.Label(failBox, "Cause", string.Empty, 20f, Middle, Middle, new Vector2(0f, 111f), new Vector2(520f, 28f));
+        hud.FailCause.Color = Color.FromHex("F2B36B");
         HudKit.Button(failBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, 60f), new Vector2(300f, 70f)).StartsFocus();
         HudKit.Button(failBox, "UnlockAllButton", "UNLOCK ALL MISSIONS", gm, nameof(gm.OnLockAllLevel), new Vector2(0f, -30f), new Vector2(360f, 60f), primary: false);
         HudKit.Button(failBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -115f), new Vector2(300f, 64f), primary: false);
