@@ -14,4 +14,32 @@ public static class GameRuns
         Log.Capture.Clear();
         return host;
     }
+
+    /// <summary>As <see cref="Fresh"/>, but stepped as the window steps (fixed 1/60 s frames, not lock-step).</summary>
+    public static RealTimeHost FreshRealTime()
+    {
+        var loop = new EngineLoop(new EngineRunOptions { LockStep = false, Store = new MemoryPreferenceStore(), Host = new RecordingHost() });
+        Log.Capture.Clear();
+        return new RealTimeHost(loop);
+    }
+
+    /// <summary>A headless run whose asynchronous loads work as in the window: in time slices, not one chunk a frame.</summary>
+    public sealed class RealTimeHost(EngineLoop loop)
+    {
+        public void Boot(int buildIndex)
+        {
+            SceneManager.LoadScene(buildIndex);
+            Step();
+        }
+
+        public void Step() => loop.Frame(HeadlessHost.FrameTime);
+
+        public void RunFor(float seconds)
+        {
+            for (var i = 0; i < (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime); i++)
+            {
+                Step();
+            }
+        }
+    }
 }

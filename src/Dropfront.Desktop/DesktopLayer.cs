@@ -8,8 +8,9 @@ using Dropfront.Game.Sandbox;
 namespace Dropfront.Desktop;
 
 /// <summary>
-/// What the executable adds to every run, on top of the game: the sandbox and the render test scene, and the
-/// autoplay choice of the command line (scripts choose theirs with their own command).
+/// What the executable adds to every run, on top of the game: the product's identity (its name, data folder,
+/// log and store files, <see cref="DesktopProduct"/>), the sandbox and the render test scene, and the autoplay
+/// choice of the command line (scripts choose theirs with their own command).
 /// </summary>
 internal sealed class DesktopLayer : IEngineLayer
 {
@@ -30,6 +31,7 @@ internal sealed class DesktopLayer : IEngineLayer
     /// <inheritdoc />
     public void OnRunStart(EngineRun run)
     {
+        Application.Product = DesktopProduct.Identity;
         SandboxScene.Register();
 
         // The render test scene has its own index and fills scene 0 only while the game has none there.

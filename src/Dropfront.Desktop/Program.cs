@@ -34,9 +34,10 @@ public static class Program
             return 0;
         }
 
+        DesktopLayer.Register(options);
+
         // The menu's pictures are drawn on worker threads while the window and the store open.
         MenuArt.PrepareInBackground();
-        DesktopLayer.Register(options);
         var start = options.Sandbox ? SandboxScene.BuildIndex : options.Scene;
         if (!SceneManager.IsRegistered(start))
         {

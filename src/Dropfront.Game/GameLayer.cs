@@ -1,7 +1,9 @@
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Menu;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
 using Dropfront.Game.Scenes;
 using Dropfront.Shooter;
 using Dropfront.Shooter.Characters;
@@ -9,7 +11,8 @@ using Dropfront.Shooter.Characters;
 namespace Dropfront.Game;
 
 /// <summary>
-/// What the game adds to every run, on top of the shooter framework: its two scenes, its addition to the
+/// What the game adds to every run, on top of the shooter framework: its actions (<see cref="GameActions"/>),
+/// its two scenes, its addition to the
 /// death routine (the kill counter), its autoplay player behind the scenario driver's <c>autoplay</c>, and
 /// the game's class-wide flags back at their start values, as a new app run finds them.
 /// </summary>
@@ -39,6 +42,7 @@ public sealed class GameLayer : IEngineLayer
         MainUtill.PlayBuySound = false;
         MainUtill.RefreshAllTxt = false;
 
+        GameActions.AddTo(InputActions.Map);
         GameScenes.RegisterAll();
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 

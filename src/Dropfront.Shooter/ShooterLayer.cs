@@ -1,12 +1,13 @@
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
 using Dropfront.Shooter.Hud;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter;
 
 /// <summary>
-/// What the shooter framework adds to every run: its scenario hook (<c>look</c> turns the player's view) and
-/// the crosshair's class-wide flags back at their start values.
+/// What the shooter framework adds to every run: its actions (<see cref="ShooterActions"/>), its scenario hook
+/// (<c>look</c> turns the player's view) and the crosshair's class-wide flags back at their start values.
 /// </summary>
 public sealed class ShooterLayer : IEngineLayer
 {
@@ -26,5 +27,6 @@ public sealed class ShooterLayer : IEngineLayer
         Crosshair.GameComplete = false;
         Crosshair.targetSetNow = false;
         run.LayerHooks.Look = ShooterAutomation.Look;
+        ShooterActions.AddTo(InputActions.Map);
     }
 }

@@ -4,8 +4,8 @@ namespace Dropfront.Engine.Automation;
 
 /// <summary>
 /// Where subsystems plug the script commands that need them, for the current run. The layers put theirs in
-/// as each run starts (the engine <see cref="PressKey"/> and <see cref="HoldAxis"/>, the shooter framework
-/// <see cref="Look"/>, the shooter framework and the game <see cref="Autoplay"/>); a hook set here by hand (the window host's <see cref="Screenshot"/>, a
+/// as each run starts (the engine <see cref="PressKey"/> and <see cref="HoldAxis"/>, the layers above it
+/// <see cref="Look"/> and <see cref="Autoplay"/>); a hook set here by hand (the window host's <see cref="Screenshot"/>, a
 /// test's stand-in) wins over a layer's and stays for the later runs of the same flow until it is set back
 /// to null. A command whose hook nobody set is a script error. A hook throws <see cref="ArgumentException"/>
 /// for an argument its subsystem does not know (a key name that is no key); the driver reports that as a

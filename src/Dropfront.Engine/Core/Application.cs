@@ -39,6 +39,17 @@ public static class Application
         set => EngineRun.Current.DataFolder = value;
     }
 
+    /// <summary>The product the engine runs: its name and files. The host sets it at start-up; the runs that follow keep it.</summary>
+    public static ProductIdentity Product
+    {
+        get => EngineRun.Current.Product;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            EngineRun.Current.Product = value;
+        }
+    }
+
     /// <summary>Whether the system pointer is visible.</summary>
     public static bool CursorVisible
     {

@@ -22,8 +22,8 @@ namespace Dropfront.Engine.Core;
 /// </para>
 /// <para>
 /// <see cref="Start"/> is the one place where everything class-wide starts afresh. What the host installs
-/// (the store, the host activity, the log sinks, the data folder, the renderer, the keyboard layout, the
-/// registered scenes, scenario hooks set by hand) is handed from the flow's previous run to the next, as a
+/// (the store, the host activity, the log sinks, the product, the data folder, the renderer, the keyboard
+/// layout, the registered scenes, scenario hooks set by hand) is handed from the flow's previous run to the next, as a
 /// new run of the same app would find it; everything else is new. Then each registered layer
 /// (<see cref="AddLayer"/>) adds what it defines and resets the class-wide fields it owns.
 /// </para>
@@ -52,6 +52,7 @@ public sealed class EngineRun
         store = options.Store ?? previous?.store ?? new MemoryPreferenceStore();
         Host = options.Host ?? previous?.Host;
         DataFolder = previous?.DataFolder;
+        Product = previous?.Product ?? ProductIdentity.Unnamed;
         Renderer = previous?.Renderer;
         KeyLayout = previous?.KeyLayout;
         InstalledHooks = previous?.InstalledHooks.Copy() ?? new ScenarioHookSet();
@@ -111,6 +112,8 @@ public sealed class EngineRun
     internal RenderLook Look { get; } = new();
 
     internal string? DataFolder { get; set; }
+
+    internal ProductIdentity Product { get; set; }
 
     internal Action<Scene>? SceneLoaded { get; set; }
 

@@ -1,7 +1,7 @@
 namespace Dropfront.Engine.Core;
 
 /// <summary>
-/// What a layer of the game (the shooter framework, the game, the desktop host) adds to each run. Register it
+/// What a layer built on the engine (a game framework, a game, its host) adds to each run. Register it
 /// once with <see cref="EngineRun.AddLayer"/>; every run started after that calls <see cref="OnRunStart"/>.
 /// </summary>
 public interface IEngineLayer

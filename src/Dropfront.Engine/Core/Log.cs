@@ -1,19 +1,16 @@
 namespace Dropfront.Engine.Core;
 
 /// <summary>
-/// The engine log. Lines go to an in-memory <see cref="Capture"/> always, to <c>dropfront.log</c> in the data
-/// folder once <see cref="Configure"/> has been given one, and to standard error when verbose. Every message is
+/// The engine log. Lines go to an in-memory <see cref="Capture"/> always, to the product's log file
+/// (<see cref="ProductIdentity.LogFileName"/>) in the data folder once <see cref="Configure"/> has been given one, and to standard error when verbose. Every message is
 /// one line, whatever text from outside it quotes. The sinks are the current run's; a line written on a thread
 /// that has no run (a native callback) goes to the sinks of the run started last in the process. Safe to call
 /// from any thread; logging never throws into the caller.
 /// </summary>
 public static class Log
 {
-    /// <summary>Name of the log file of the current run inside the data folder.</summary>
-    public const string FileName = "dropfront.log";
-
-    /// <summary>How many runs are kept: the current <c>dropfront.log</c> plus <c>dropfront.1.log</c> (the run
-    /// before) up to <c>dropfront.4.log</c>.</summary>
+    /// <summary>How many runs are kept: the current <c>name.log</c> plus <c>name.1.log</c> (the run before) up
+    /// to <c>name.4.log</c>.</summary>
     public const int KeptRuns = 5;
 
     private static readonly LogSinks NoRun = new();
@@ -23,6 +20,9 @@ public static class Log
 
     /// <summary>Full path of the log file being written, or null when lines go to no file.</summary>
     public static string? FilePath => EngineRun.Current.LogSinks.FilePath;
+
+    /// <summary>Name of the current log file inside the data folder: the product's (<see cref="Application.Product"/>).</summary>
+    public static string FileName => EngineRun.Current.Product.LogFileName;
 
     /// <summary>Whether lines are echoed to standard error.</summary>
     public static bool Verbose => EngineRun.Current.LogSinks.Verbose;
@@ -44,15 +44,19 @@ public static class Log
 
     /// <summary>
     /// Chooses the sinks. With a <paramref name="dataFolder"/>, the previous runs' files are rotated
-    /// (<c>dropfront.log</c> becomes <c>dropfront.1.log</c> and so on, <see cref="KeptRuns"/> runs in all) and a
-    /// new <c>dropfront.log</c> is started; with <paramref name="verbose"/>, lines are echoed to standard error.
+    /// (<c>name.log</c> becomes <c>name.1.log</c> and so on, <see cref="KeptRuns"/> runs in all) and a new
+    /// <c>name.log</c> is started; with <paramref name="verbose"/>, lines are echoed to standard error.
     /// </summary>
     /// <remarks>
-    /// When another running copy of the game still writes <c>dropfront.log</c>, nothing is rotated and this run
+    /// When another running copy of the game still writes the log file, nothing is rotated and this run
     /// logs to no file. The executable should take the preference store (which refuses a second copy) before
     /// configuring the log, so a second copy never touches the first one's log.
     /// </remarks>
-    public static void Configure(string? dataFolder, bool verbose) => EngineRun.Current.LogSinks.Configure(dataFolder, verbose);
+    public static void Configure(string? dataFolder, bool verbose)
+    {
+        var run = EngineRun.Current;
+        run.LogSinks.Configure(dataFolder, verbose, run.Product);
+    }
 
     /// <summary>Back to the start state: no file, not verbose, an empty capture. For tests.</summary>
     public static void Reset() => EngineRun.Current.LogSinks.Reset();

@@ -77,17 +77,8 @@ internal sealed class LogSinks
         }
     }
 
-    /// <summary>
-    /// Chooses the sinks. With a <paramref name="dataFolder"/>, the previous runs' files are rotated
-    /// (<c>dropfront.log</c> becomes <c>dropfront.1.log</c> and so on, <see cref="KeptRuns"/> runs in all) and a
-    /// new <c>dropfront.log</c> is started; with <paramref name="verbose"/>, lines are echoed to standard error.
-    /// </summary>
-    /// <remarks>
-    /// When another running copy of the game still writes <c>dropfront.log</c>, nothing is rotated and this run
-    /// logs to no file. The executable should take the preference store (which refuses a second copy) before
-    /// configuring the log, so a second copy never touches the first one's log.
-    /// </remarks>
-    public void Configure(string? dataFolder, bool verbose)
+    /// <summary>Chooses the sinks (see <see cref="Log.Configure"/>); the file is named by <paramref name="product"/>.</summary>
+    public void Configure(string? dataFolder, bool verbose, ProductIdentity product)
     {
         string? problem = null;
         lock (gate)
@@ -96,7 +87,7 @@ internal sealed class LogSinks
             this.verbose = verbose;
             if (dataFolder is not null)
             {
-                problem = OpenFile(dataFolder);
+                problem = OpenFile(dataFolder, product);
             }
         }
 
@@ -128,22 +119,22 @@ internal sealed class LogSinks
         return DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " " + tag + " " + message;
     }
 
-    private string? OpenFile(string dataFolder)
+    private string? OpenFile(string dataFolder, ProductIdentity product)
     {
         string path;
         try
         {
             string folder = Path.GetFullPath(dataFolder);
             Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, Log.FileName);
+            path = Path.Combine(folder, product.LogFileName);
             if (File.Exists(path))
             {
                 if (IsInUse(path))
                 {
-                    return $"The log file {path} is in use by another running copy of Dropfront; this run writes no log file.";
+                    return $"The log file {path} is in use by another running copy of {product.Name}; this run writes no log file.";
                 }
 
-                Rotate(folder);
+                Rotate(folder, product);
             }
 
             var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
@@ -158,18 +149,16 @@ internal sealed class LogSinks
         }
     }
 
-    private static void Rotate(string folder)
+    private static void Rotate(string folder, ProductIdentity product)
     {
-        for (int run = Log.KeptRuns - 2; run >= 1; run--)
+        for (int run = Log.KeptRuns - 2; run >= 0; run--)
         {
-            string older = Path.Combine(folder, $"dropfront.{run}.log");
+            string older = Path.Combine(folder, product.OlderLogFileName(run));
             if (File.Exists(older))
             {
-                File.Move(older, Path.Combine(folder, $"dropfront.{run + 1}.log"), overwrite: true);
+                File.Move(older, Path.Combine(folder, product.OlderLogFileName(run + 1)), overwrite: true);
             }
         }
-
-        File.Move(Path.Combine(folder, Log.FileName), Path.Combine(folder, "dropfront.1.log"), overwrite: true);
     }
 
     private static bool IsInUse(string path)

@@ -37,6 +37,7 @@ public sealed class UiSystem : IFrameSystem
     private Graphic? probeHit;
     private List<Component>? collecting;
     private Component? flashed;
+    private float interfaceScale = 1f;
     private double flashUntil;
 
     /// <summary>Creates the system; input is created first so that it is polled before the pointer is routed.</summary>
@@ -61,6 +62,16 @@ public sealed class UiSystem : IFrameSystem
     {
         get => navigator.Visible;
         set => navigator.Visible = value;
+    }
+
+    /// <summary>
+    /// The player's size for text and panels, 0.8 to 1.5 (1 as laid out); it applies to the elements that
+    /// follow it (<see cref="RectTransform.FollowsInterfaceScale"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
     /// <summary>The frame drawn round the focused control (nine-sliced); none when null.</summary>

@@ -2,6 +2,7 @@ using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Autoplay;
@@ -142,7 +143,7 @@ public sealed class AutoplayPlayer : Behaviour
             if (height < DeployHeight && !deployPressed)
             {
                 deployPressed = true;
-                input.PressKey(InputActions.Get(InputActions.Deploy).KeyboardKey);
+                input.PressKey(InputActions.Get(GameActions.Deploy).KeyboardKey);
             }
         }
         else

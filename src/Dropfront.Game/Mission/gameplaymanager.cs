@@ -358,7 +358,7 @@ public sealed class gameplaymanager : Behaviour
             MissionAfterLand();
         }
 
-        if (InputActions.WasPressed(InputActions.Pause))
+        if (InputActions.WasPressed(GameActions.Pause))
         {
             if (IsFighting)
             {

@@ -56,7 +56,7 @@ public static class OptionsScreenBuilder
         dim.Sprite = MenuSprites.White;
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
-        var panel = MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel).Transform;
+        var panel = MenuKit.Scaled(MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel)).Transform;
         MenuKit.Picture(panel, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         MenuKit.Label(panel, "Title", "OPTIONS", 34f, MenuPalette.Text, At.TopLeft(28f, 22f, 400f, 48f));
         OptionsKit.Button(panel, screen, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(20f, 20f, 48f, 48f), 20f, "close")
@@ -102,7 +102,7 @@ public static class OptionsScreenBuilder
         MenuKit.Label(box, "Keys", "Esc cancels  ·  Backspace clears the slot", 17f, MenuPalette.TextDim, At.Center(0f, -44f, 500f, 30f), TextAlignment.MiddleCenter);
         screen.CaptureOverlay = capture;
 
-        screen.Pointer = Pointer(shown.Transform);
+        screen.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         screen.ShowTab(OptionsScreen.ControlsTab);
         return screen;
     }
@@ -235,6 +235,7 @@ public static class OptionsScreenBuilder
         var shown = MenuKit.Fill(canvasObject.Transform, "ControlsHelp", active: false);
         help.Root = shown;
         var box = MenuKit.Node(shown.Transform, "Box", At.Center(0f, 0f, size.X, size.Y));
+        box.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var face = box.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
         face.Color = MenuPalette.PopupPanel;
@@ -260,7 +261,7 @@ public static class OptionsScreenBuilder
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
         var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close").GoesBack();
         close.Bind(help, nameof(HelpOverlay.Hide));
-        help.Pointer = Pointer(shown.Transform);
+        help.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         return help;
     }
 
@@ -275,18 +276,6 @@ public static class OptionsScreenBuilder
         label.Bold = true;
         label.Enabled = false;
         counter.Label = label;
-    }
-
-    private static GameObject Pointer(Transform parent)
-    {
-        var go = MenuKit.Node(parent, "Pointer", new At(Vector2.Zero, new Vector2(0.15f, 0.95f), Vector2.Zero, new Vector2(30f, 30f)), active: false);
-        var image = go.AddComponent<Image>();
-        image.Sprite = SpriteFactory.Arrow("OptionsPointer");
-        image.Color = Color.White;
-        image.RaycastTarget = false;
-        go.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
-        go.AddComponent<PanelCursor>();
-        return go;
     }
 
     private static string Times(int hundredths) => (hundredths / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "×";

@@ -141,8 +141,8 @@ public sealed class OptionsSystem : IFrameSystem
         }
 
         var map = input.Actions;
-        var pause = map[InputActions.Pause];
-        var help = map[InputActions.Help];
+        var pause = map[GameActions.Pause];
+        var help = map[GameActions.Help];
         if (help.WasPressed && Help is not null)
         {
             help.Consume();
@@ -192,6 +192,8 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        Shooter.Hud.HudPalette.Current.ColourVision = GameOptions.ColourVision;
+        Engine.UI.UiSystem.Current.InterfaceScale = GameOptions.InterfaceScale;
         var deadZone = GameOptions.StickDeadZone;
         if (deadZone != appliedDeadZone)
         {

@@ -29,7 +29,7 @@ public sealed class Crosshair : Behaviour
     /// <summary>Colour while no enemy is under the aim.</summary>
     public static readonly Color IdleColor = Color.White;
 
-    /// <summary>Colour while an enemy is under the aim.</summary>
+    /// <summary>Colour while an enemy is under the aim (the colour-vision palette has its own, see <see cref="HudPalette"/>).</summary>
     public static readonly Color TargetColor = Color.Red;
 
     /// <summary>The tick above the centre.</summary>
@@ -63,7 +63,7 @@ public sealed class Crosshair : Behaviour
     public static bool IsDrawn => !GameComplete;
 
     /// <summary>The colour the crosshair is drawn in this frame.</summary>
-    public static Color CurrentColor => targetSetNow ? TargetColor : IdleColor;
+    public static Color CurrentColor => targetSetNow ? HudPalette.Current.Target : IdleColor;
 
     /// <summary>True when the parts were shown at the last draw.</summary>
     public bool PartsShown { get; private set; }

@@ -1,5 +1,5 @@
-using Dropfront.Engine.Animation;
 using System.Numerics;
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Input;
@@ -7,6 +7,7 @@ using Dropfront.Engine.Rendering;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Scenes.Mission;
 using Dropfront.Game.Tests.Support;
+using Dropfront.Shooter.Animation;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
 using Dropfront.Shooter.Player;

@@ -4,7 +4,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
 
-namespace Dropfront.Engine.Automation.Demo;
+namespace Dropfront.Engine.Tests.Automation.Demo;
 
 /// <summary>The demo menu: asks the host for its channel, counts boots, becomes ready after 0.5 s, loads the mission asynchronously.</summary>
 public sealed class DemoMenu : Behaviour

@@ -1,10 +1,10 @@
 using Dropfront.Engine.Core;
 
-namespace Dropfront.Engine.Automation.Demo;
+namespace Dropfront.Engine.Tests.Automation.Demo;
 
 /// <summary>
-/// Two small scenes for build indices 0 and 1 that exercise the driver end to end (scene loads, delayed calls,
-/// tasks, host messages and calls, preferences) until the game registers its own.
+/// Two small scenes for build indices 0 and 1 that exercise the scenario driver end to end (scene loads,
+/// delayed calls, tasks, host messages and calls, preferences); the engine's script tests run on them.
 /// </summary>
 public static class DemoScenes
 {
@@ -13,18 +13,6 @@ public static class DemoScenes
     {
         SceneManager.Register(0, new SceneBuilder("Demo menu", BuildMenu));
         SceneManager.Register(1, new SceneBuilder("Demo mission", BuildMission));
-    }
-
-    /// <summary>Registers the demo scenes when neither index 0 nor 1 has a scene; true when it did.</summary>
-    public static bool RegisterIfNone()
-    {
-        if (SceneManager.IsRegistered(0) || SceneManager.IsRegistered(1))
-        {
-            return false;
-        }
-
-        Register();
-        return true;
     }
 
     private static void BuildMenu()

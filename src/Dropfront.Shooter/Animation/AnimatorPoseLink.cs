@@ -1,6 +1,7 @@
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 
-namespace Dropfront.Engine.Animation;
+namespace Dropfront.Shooter.Animation;
 
 /// <summary>
 /// Drives a <see cref="PoseRig"/> from <see cref="Animator"/> parameters each LateUpdate, so game code
@@ -41,7 +42,7 @@ public sealed class AnimatorPoseLink : Behaviour
     public void LinkRecoil(string trigger) => kicks.Add(trigger);
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var animator = Animator ??= GetComponent<Animator>();
         var rig = Rig ??= GetComponentInChildren<PoseRig>();

@@ -1,4 +1,4 @@
-namespace Dropfront.Engine.Animation;
+namespace Dropfront.Shooter.Animation;
 
 /// <summary>The number inputs of a <see cref="PoseRig"/> that an <see cref="AnimatorPoseLink"/> can feed.</summary>
 public enum PoseInput

@@ -1,4 +1,4 @@
-namespace Dropfront.Engine.Animation;
+namespace Dropfront.Shooter.Animation;
 
 /// <summary>
 /// The parts a <see cref="PoseRig"/> moves. The figure faces −Z with +Y up; limbs hang along −Y and the

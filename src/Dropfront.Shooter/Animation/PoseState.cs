@@ -1,4 +1,4 @@
-namespace Dropfront.Engine.Animation;
+namespace Dropfront.Shooter.Animation;
 
 /// <summary>The whole-body poses of a <see cref="PoseRig"/>; the rig blends from one to the next.</summary>
 public enum PoseState

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
 
-namespace Dropfront.Engine.Automation.Demo;
+namespace Dropfront.Engine.Tests.Automation.Demo;
 
 /// <summary>The demo mission: notes that it started, and one second later finishes and freezes the game.</summary>
 public sealed class DemoMission : Behaviour

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
 
-namespace Dropfront.Engine.Automation.Demo;
+namespace Dropfront.Engine.Tests.Automation.Demo;
 
 /// <summary>The demo's receiver of host messages, on the object "AndroidObj".</summary>
 public sealed class DemoHostReceiver : Behaviour

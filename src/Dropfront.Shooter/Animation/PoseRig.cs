@@ -1,7 +1,8 @@
 using System.Numerics;
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 
-namespace Dropfront.Engine.Animation;
+namespace Dropfront.Shooter.Animation;
 
 /// <summary>
 /// Procedural animation for a figure built from parts. Name the part transforms (<see cref="Hips"/>,
@@ -11,7 +12,7 @@ namespace Dropfront.Engine.Animation;
 /// <see cref="Kick"/> adds fire recoil, <see cref="DiveAmount"/> shapes the free fall. Poses are offsets
 /// from the rest pose the parts had when the rig first posed them. The figure is posed after LateUpdate.
 /// </summary>
-public sealed class PoseRig : Component
+public sealed class PoseRig : Component, IPosedFigure
 {
     private const int PartCount = 11;
 
@@ -166,10 +167,10 @@ public sealed class PoseRig : Component
     public Vector3 HipsOffset => currentHipsOffset;
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Core.Engine.GetSystem<AnimationSystem>().Add(this);
+    protected override void OnEnable() => Engine.Core.Engine.GetSystem<AnimationSystem>().Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Core.Engine.GetSystem<AnimationSystem>().Remove(this);
+    protected override void OnDisable() => Engine.Core.Engine.GetSystem<AnimationSystem>().Remove(this);
 
     private static float Approach(float value, float goal, float rate, float dt) => value + ((goal - value) * (1f - MathF.Exp(-rate * dt)));
 
