@@ -176,6 +176,8 @@ public sealed class Button : Behaviour, INavigable, IControlLook
     {
         if (over && Click())
         {
+            // A click shorter than a frame would otherwise never be seen pressed.
+            UiSystem.Current.Flash(this);
             UiSystem.Current.NoteClick(this);
         }
     }

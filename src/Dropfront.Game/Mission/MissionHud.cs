@@ -47,6 +47,15 @@ public sealed class MissionHud : Behaviour
     /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
     public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
 
+    /// <summary>The fail panel's line that says why the mission was lost.</summary>
+    public Text? FailCause;
+
+    /// <summary>What the fail panel says when the parachute was not opened in time.</summary>
+    public const string ParachuteCause = "YOUR PARACHUTE DID NOT OPEN IN TIME";
+
+    /// <summary>What the fail panel says when the player was killed.</summary>
+    public const string KilledCause = "KILLED IN ACTION";
+
     /// <summary>The hit marker round the crosshair: white for a hit, the palette's kill colour for a kill.</summary>
     public GameObject? HitMarker;
 
@@ -71,6 +80,8 @@ public sealed class MissionHud : Behaviour
     private bool landed;
     private bool started;
 
+    [NotCopied]
+    private string? cause;
     [NotCopied]
     private Gun? watchedGun;
     private float sinceHit = float.PositiveInfinity;
@@ -217,6 +228,18 @@ public sealed class MissionHud : Behaviour
             c.objective?.SetActive(true);
             CancelInvoke(nameof(HideObjective));
             Invoke(nameof(HideObjective), LandedObjectiveTime);
+        }
+
+        if (cause is null && c.missionIsComplete && !gameplaymanager.missionCompleteFlag)
+        {
+            // Lost: by a fall without the parachute, or in the fight.
+            cause = Player?.Health is { IsDead: true } ? KilledCause
+                : Rig?.GetComponent<parachuteController>() is { parachuteIsOpened: false } && c.currentMission == gameplaymanager.DropMission ? ParachuteCause
+                : string.Empty;
+            if (FailCause is not null)
+            {
+                FailCause.Value = cause;
+            }
         }
 
         if (c.objective is { ActiveSelf: true } && (c.completePanal is { ActiveSelf: true } || c.failPanal is { ActiveSelf: true }))
