@@ -45,7 +45,6 @@ public sealed class MissionHud : Behaviour
     public List<GameObject> DeployPrompts = new();
 
     /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
-    [NotCopied]
     public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
 
     /// <summary>The fail panel's line that says why the mission was lost.</summary>
@@ -78,9 +77,7 @@ public sealed class MissionHud : Behaviour
     /// <summary>Seconds the drop's briefing stays up after the jump.</summary>
     public float DropObjectiveTime = 6f;
 
-    [NotCopied]
     private bool landed;
-    [NotCopied]
     private bool started;
 
     private static readonly NumberTexts HealthTexts = new(static (hp, _) => hp.ToString(CultureInfo.InvariantCulture));
@@ -92,13 +89,9 @@ public sealed class MissionHud : Behaviour
     private string? cause;
     [NotCopied]
     private Gun? watchedGun;
-    [NotCopied]
     private float sinceHit = float.PositiveInfinity;
-    [NotCopied]
     private bool lastHitKilled;
-    [NotCopied]
     private bool colourVisionShown;
-    [NotCopied]
     private readonly List<Image> markerTicks = new();
 
     // Cached so the labels are rewritten only when their numbers change.

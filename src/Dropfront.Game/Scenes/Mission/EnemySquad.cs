@@ -29,7 +29,6 @@ public sealed class EnemySquad : Behaviour
     public Vector3 Watch;
 
     /// <summary>The soldiers, once made.</summary>
-    [NotCopied]
     public List<CharacterHealth> Members = new();
 
     [NotCopied]
