@@ -303,11 +303,11 @@ public static class MissionFrameBench
     }
 
     /// <summary>What <see cref="MenuMissionMenu"/> measured.</summary>
-    private sealed record CycleResult(int Cycles, int Collections, double Minutes, long LoadBytes, long FightBytes, long MenuBytes)
+    private sealed record CycleResult(int Cycles, int Collections, double Minutes, long LoadBytes, long FightBytes, long MenuBytes, long AllThreads)
     {
         public double PerMinute => Collections / Minutes;
 
-        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Collections} collections in {Minutes:0.0} game minutes over {Cycles} cycles after the first; per cycle {LoadBytes / Cycles / 1024.0:N0} KB loading the mission, {FightBytes / Cycles / 1024.0:N0} KB in 20 s of fight and the pause, {MenuBytes / Cycles / 1024.0:N0} KB back in the menu and its load");
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Collections} collections in {Minutes:0.0} game minutes over {Cycles} cycles after the first; per cycle {AllThreads / Cycles / 1024.0:N0} KB on all threads, on the game's: {LoadBytes / Cycles / 1024.0:N0} KB loading the mission, {FightBytes / Cycles / 1024.0:N0} KB in 20 s of fight and the pause, {MenuBytes / Cycles / 1024.0:N0} KB back in the menu and its load");
     }
 
     /// <summary>
@@ -327,6 +327,7 @@ public static class MissionFrameBench
         long load = 0;
         long fight = 0;
         long menu = 0;
+        long all = 0;
         for (var c = 0; c <= cycles; c++)
         {
             var gcs = GC.CollectionCount(0);
@@ -378,10 +379,11 @@ public static class MissionFrameBench
             load += b2 - b1;
             fight += b3 - b2;
             menu += (b1 - b0) + (b4 - b3);
+            all += GC.GetTotalAllocatedBytes(precise: true) - all0;
         }
 
         AutoplayPlayer.SetPlaying(false);
-        return new CycleResult(cycles, collections, frames / 3600.0, load, fight, menu);
+        return new CycleResult(cycles, collections, frames / 3600.0, load, fight, menu, all);
     }
 
     private static (double Us, double Bytes, int Aware) Yard(int characters, int? measuredFrames = null)
