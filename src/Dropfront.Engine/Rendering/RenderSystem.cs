@@ -4,7 +4,8 @@ namespace Dropfront.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw this run: the renderers, cameras and lights that are enabled on active objects
-/// (they register themselves), and the static batches merged from the static renderers. The desktop
+/// (they register themselves), and the static batches merged from the static renderers (one set of
+/// batches per material, kept apart for renderers that cast no shadow). The desktop
 /// renderer reads it after each frame; headless runs never ask, so they never pay for batching.
 /// </summary>
 public sealed class RenderSystem : IFrameSystem
@@ -12,7 +13,7 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<MeshRenderer> dynamicRenderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
-    private readonly Dictionary<Material, StaticGroup> groupsByMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GroupKey, StaticGroup> groupsByKey = new();
     private readonly List<StaticGroup> groups = new();
     private readonly List<StaticBatch> staticBatches = new();
     private readonly MeshBuilder builder = new();
@@ -111,6 +112,36 @@ public sealed class RenderSystem : IFrameSystem
     }
 
     /// <summary>
+    /// Fills <paramref name="renderers"/> and <paramref name="batches"/> with what throws a shadow into the
+    /// map seen through <paramref name="volume"/>: renderers and batches that cast shadows (see
+    /// <see cref="MeshRenderer.CastShadows"/>) whose box reaches into it. Transparent and unlit surfaces
+    /// never cast: light passes through glass, and an unlit surface is light itself (effects, markers).
+    /// </summary>
+    public void CollectShadowCasters(in Frustum volume, List<MeshRenderer> renderers, List<StaticBatch> batches)
+    {
+        renderers.Clear();
+        batches.Clear();
+        for (var i = 0; i < dynamicRenderers.Count; i++)
+        {
+            var r = dynamicRenderers[i];
+            if (r.CastShadows && r.Mesh is not null && r.Material is { Transparent: false, Unlit: false } && volume.Intersects(r.WorldBounds))
+            {
+                renderers.Add(r);
+            }
+        }
+
+        var all = StaticBatches;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.CastShadows && !b.Material.Transparent && !b.Material.Unlit && volume.Intersects(b.Bounds))
+            {
+                batches.Add(b);
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves the meshes of static batches replaced since the last call into <paramref name="into"/>, so a
     /// renderer can free their copies on the graphics card at once rather than when they age out.
     /// </summary>
@@ -142,10 +173,11 @@ public sealed class RenderSystem : IFrameSystem
             return;
         }
 
-        if (!groupsByMaterial.TryGetValue(r.Material, out var group))
+        var key = new GroupKey(r.Material, r.CastShadows);
+        if (!groupsByKey.TryGetValue(key, out var group))
         {
-            group = new StaticGroup(r.Material);
-            groupsByMaterial.Add(r.Material, group);
+            group = new StaticGroup(r.Material, r.CastShadows);
+            groupsByKey.Add(key, group);
             groups.Add(group);
         }
 
@@ -157,7 +189,7 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
-    internal void Remove(MeshRenderer r, Material? material, bool wasStatic)
+    internal void Remove(MeshRenderer r, Material? material, bool wasStatic, bool castShadows)
     {
         if (!wasStatic)
         {
@@ -176,7 +208,7 @@ public sealed class RenderSystem : IFrameSystem
             return;
         }
 
-        if (material is not null && groupsByMaterial.TryGetValue(material, out var group) && group.Members.Remove(r))
+        if (material is not null && groupsByKey.TryGetValue(new GroupKey(material, castShadows), out var group) && group.Members.Remove(r))
         {
             StaticRendererCount--;
             if (group.Members.Count > 0)
@@ -189,7 +221,7 @@ public sealed class RenderSystem : IFrameSystem
             // they left behind would otherwise stay held here, materials, textures and renderers included.
             Retire(group);
             groups.Remove(group);
-            groupsByMaterial.Remove(material);
+            groupsByKey.Remove(group.Key);
             anyGroupDirty = true;
         }
     }
@@ -261,7 +293,7 @@ public sealed class RenderSystem : IFrameSystem
             {
                 Retire(group);
                 groups.RemoveAt(g);
-                groupsByMaterial.Remove(group.Material);
+                groupsByKey.Remove(group.Key);
                 continue;
             }
 
@@ -327,13 +359,24 @@ public sealed class RenderSystem : IFrameSystem
         }
 
         var mesh = builder.ToMesh($"Static {group.Material.Name} #{group.Batches.Count}");
-        group.Batches.Add(new StaticBatch(group.Material, mesh, merged));
+        group.Batches.Add(new StaticBatch(group.Material, mesh, merged, group.CastShadows));
         builder.Clear();
     }
 
-    private sealed class StaticGroup(Material material)
+    private readonly record struct GroupKey(Material Material, bool CastShadows)
+    {
+        public bool Equals(GroupKey other) => ReferenceEquals(Material, other.Material) && CastShadows == other.CastShadows;
+
+        public override int GetHashCode() => (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material) * 2) + (CastShadows ? 1 : 0);
+    }
+
+    private sealed class StaticGroup(Material material, bool castShadows)
     {
         public Material Material { get; } = material;
+
+        public bool CastShadows { get; } = castShadows;
+
+        public GroupKey Key => new(Material, CastShadows);
 
         public List<MeshRenderer> Members { get; } = new();
 

@@ -151,6 +151,7 @@ public static class OptionsScreenBuilder
         OptionsKit.Slider(OptionsKit.Row(t, "AimSensitivity", "AIM SENSITIVITY", "Look speed while aiming and in the scope.", 72f, w), screen, "AimSensitivity", GameOptions.AimSensitivityOption, Percent);
         OptionsKit.Toggle(OptionsKit.Row(t, "InvertY", "INVERT Y", "Push up to look down.", 144f, w), screen, "InvertY", GameOptions.InvertYOption);
         OptionsKit.Slider(OptionsKit.Row(t, "StickDeadZone", "STICK DEAD ZONE", "How far a stick moves before it counts.", 216f, w), screen, "StickDeadZone", GameOptions.StickDeadZoneOption, Percent);
+        OptionsKit.Slider(OptionsKit.Row(t, "CameraShake", "CAMERA SHAKE", "The kick of the view when you fire or are hit.", 288f, w), screen, "CameraShake", GameOptions.CameraShakeOption, Percent, 5);
         return page;
     }
 
@@ -160,11 +161,12 @@ public static class OptionsScreenBuilder
         var t = page.Transform;
         var w = at.Size.X;
         OptionsKit.Choice(OptionsKit.Row(t, "DisplayMode", "DISPLAY MODE", "Alt+Enter switches to borderless and back.", 0f, w), screen, "DisplayMode", GameOptions.DisplayModeOption, ModeName);
-        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 64f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
-        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 128f, w), screen, "VSync", GameOptions.VSyncOption);
-        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 192f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
-        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 256f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
-        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 320f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 56f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 112f, w), screen, "VSync", GameOptions.VSyncOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 168f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
+        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 224f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
+        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 280f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "Shadows", "SHADOWS", "Shadows from the sun; off is the fastest.", 336f, w), screen, "Shadows", GameOptions.ShadowsOption, ShadowName);
         return page;
     }
 
@@ -255,6 +257,13 @@ public static class OptionsScreenBuilder
     private static string Degrees(int v) => v.ToString(CultureInfo.InvariantCulture) + "°";
 
     private static string Cap(int fps) => fps == 0 ? "NO LIMIT" : fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+
+    private static string ShadowName(int quality) => (ShadowQuality)quality switch
+    {
+        ShadowQuality.Off => "OFF",
+        ShadowQuality.Low => "LOW",
+        _ => "HIGH",
+    };
 
     private static string ModeName(int mode) => (DisplayMode)mode switch
     {
