@@ -21,25 +21,26 @@ internal static unsafe class DepthCompare
     private const int MagFilter = 0x2800;
     private const int Linear = 0x2601;
 
-    private static readonly delegate* unmanaged[Stdcall]<int, int, int, void> TexParameteri = Find();
-
-    /// <summary>Whether depth comparison can be switched on here.</summary>
-    public static bool Available => TexParameteri != null;
+    /// <summary>Whether depth comparison can be switched on in the window open now.</summary>
+    public static bool Available => Find() != null;
 
     /// <summary>Compares and filters lookups of the depth texture <paramref name="id"/> (see <see cref="Available"/>).</summary>
     public static void Enable(uint id)
     {
-        if (TexParameteri == null)
+        // Looked up each time: the driver behind the entry point is loaded with the window's context and can
+        // sit somewhere else after a window is closed and another opened.
+        var texParameteri = Find();
+        if (texParameteri == null)
         {
             return;
         }
 
         Rl.Rlgl.ActiveTextureSlot(0);
         Rl.Rlgl.EnableTexture(id);
-        TexParameteri(Texture2D, CompareMode, CompareRefToTexture);
-        TexParameteri(Texture2D, CompareFunc, LessOrEqual);
-        TexParameteri(Texture2D, MinFilter, Linear);
-        TexParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, CompareMode, CompareRefToTexture);
+        texParameteri(Texture2D, CompareFunc, LessOrEqual);
+        texParameteri(Texture2D, MinFilter, Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
         Rl.Rlgl.DisableTexture();
     }
 

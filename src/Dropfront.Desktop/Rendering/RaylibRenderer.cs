@@ -138,7 +138,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // The last shown frame is gone after the buffer swap; drawing the same state again gives the
             // same picture, read back before anything is swapped.
             Rl.Rlgl.LoadIdentity();
-            DrawScene();
+            DrawScene(drawShadows: false);
             Rl.Rlgl.DrawRenderBatchActive();
             var image = Rl.Raylib.LoadImageFromScreen();
             var ok = Rl.Raylib.ExportImage(image, full);
@@ -168,7 +168,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Raylib.UnloadShader(shader);
     }
 
-    private void DrawScene()
+    private void DrawScene(bool drawShadows = true)
     {
         var system = Engine.Core.Engine.GetSystem<RenderSystem>();
         var camera = system.ActiveCamera;
@@ -176,7 +176,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var width = Rl.Raylib.GetRenderWidth();
         var height = Rl.Raylib.GetRenderHeight();
-        if (camera is not null)
+        // A screenshot draws the frame just shown once more, with the shadow maps that frame made.
+        if (camera is not null && drawShadows)
         {
             shadows.Render(system, camera, system.Sun, meshes, width, height);
         }

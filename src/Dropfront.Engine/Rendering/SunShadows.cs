@@ -75,7 +75,9 @@ public static class SunShadows
         var along = MathF.Min(far, (far + near) * (1f + k2) * 0.5f);
         var radius = MathF.Sqrt(((far - along) * (far - along)) + (far * far * k2));
 
-        // Whole centimetres: the radius only changes with the view's shape, never from rounding noise.
+        // Room for the centre's move to whole texels and for the filter at the edge (three texels), then whole
+        // centimetres: the radius only changes with the view's shape, never from rounding noise.
+        radius *= mapSize / (mapSize - 6f);
         radius = MathF.Ceiling(radius * 100f) / 100f;
         var centre = eye + (forward * along);
 
