@@ -37,7 +37,7 @@ public sealed class AudioMixer
     private const int BusCount = 3;
     private const int StopFadeFrames = 240;
     private const float LimitThreshold = 0.89f;
-    private const float Headroom = 0.5f;
+    private const float Headroom = 0.7f;
 
     private readonly CommandRing ring = new(1 << 14);
     private readonly MixVoice[] voices = new MixVoice[VoiceCount];

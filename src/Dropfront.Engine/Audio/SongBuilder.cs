@@ -37,6 +37,9 @@ public sealed class SongBuilder
     /// <summary>Beats in a bar.</summary>
     public int BeatsPerBar { get; }
 
+    /// <summary>Gain of the whole song, applied to every note when it is built (default 1): how loud it sits under the sounds.</summary>
+    public float Gain { get; set; } = 1f;
+
     /// <summary>Declares a layer and returns its index; <paramref name="level"/> is where it starts.</summary>
     public int Layer(string layerName, float level = 1f)
     {
@@ -105,7 +108,8 @@ public sealed class SongBuilder
         }
 
         var length = lengthBeats * SecondsPerBeat;
-        var sorted = notes.Where(n => n.Time < length).OrderBy(n => n.Time).ToArray();
+        var gain = Math.Clamp(Gain, 0f, 4f);
+        var sorted = notes.Where(n => n.Time < length).OrderBy(n => n.Time).Select(n => n with { Gain = n.Gain * gain }).ToArray();
         return new Song(name, length, loops, layers.ToArray(), levels.ToArray(), sorted);
     }
 

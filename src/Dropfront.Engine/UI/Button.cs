@@ -142,6 +142,7 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
             b.Invoke(this);
         }
 
+        UiSystem.Current.RaiseButtonClicked(this);
         return true;
     }
 

@@ -173,12 +173,14 @@ public static class OptionsScreenBuilder
         var page = MenuKit.Node(panel, "AudioPage", at, active: false);
         var t = page.Transform;
         var w = at.Size.X;
-        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything you hear.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
-        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts and hits.", 72f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
-        MenuKit.Label(t, "SoundNote", "The sound switch in Settings still turns every sound on or off; these scale what it leaves on.", 15f, MenuPalette.TextDim, At.TopLeft(0f, 136f, 1000f, 22f));
-        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 186f);
-        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 218f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
-        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 290f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything; the sound switch in Settings still turns it all off.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "MusicVolume", "MUSIC VOLUME", "The themes of the menu, the drop and the fight.", 52f, w), screen, "MusicVolume", GameOptions.MusicVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts, footsteps and voices.", 104f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "InterfaceVolume", "INTERFACE VOLUME", "Clicks, tabs and purchases.", 156f, w), screen, "InterfaceVolume", GameOptions.InterfaceVolumeOption, Percent, 5);
+        OptionsKit.Toggle(OptionsKit.Row(t, "SoundCaptions", "SOUND CAPTIONS", "Gunfire, footsteps and shouts on screen, with their direction.", 208f, w), screen, "SoundCaptions", GameOptions.SoundCaptionsOption);
+        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 266f);
+        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 290f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 342f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
         return page;
     }
 

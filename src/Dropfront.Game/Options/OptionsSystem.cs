@@ -181,6 +181,10 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        // The music and interface buses, read each frame like the others (reads come from the store's mirror).
+        audio.MusicVolume = GameOptions.MusicVolume;
+        audio.InterfaceVolume = GameOptions.InterfaceVolume;
+
         var deadZone = GameOptions.StickDeadZone;
         if (deadZone != appliedDeadZone)
         {

@@ -29,6 +29,7 @@ public static class SandboxScene
     /// <summary>Builds the sandbox into the scene being built (or the active one) and returns what it made.</summary>
     public static SandboxWorld Build(SandboxOptions options)
     {
+        Audio.GameAudio.Install();
         var random = new Random(options.Seed);
         var enemies = Math.Max(0, options.EnemyCount);
         var half = MathF.Max(30f, MathF.Sqrt(enemies) * 4.5f + 18f);

@@ -30,6 +30,7 @@ public static class MenuScene
     /// <summary>Builds the scene's objects into the scene being loaded.</summary>
     public static void Build()
     {
+        Audio.GameAudio.Install();
         var controller = new GameObject("MainUtill");
         var menu = controller.AddComponent<MainUtill>();
         var sound = new GameObject("AS");

@@ -44,6 +44,7 @@ public sealed class MissionScene : ISceneBuilder
     public IEnumerable<float> Build()
     {
         MissionKillHook.Install();
+        Audio.GameAudio.Install();
         Lighting();
         var materials = new WorldMaterials();
         var world = new GameObject("World");
