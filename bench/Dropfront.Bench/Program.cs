@@ -35,6 +35,7 @@ var suites = new (string Name, Action<string[]> Run)[]
     ("scene", SceneChangeBench.Run),
     ("speed", PlaySpeedBench.Run),
     ("render", RenderBench.Run),
+    ("audio", MixerBench.Run),
 };
 
 foreach (var (name, run) in suites)

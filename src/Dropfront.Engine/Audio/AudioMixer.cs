@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Dropfront.Engine.Audio;
 
@@ -132,6 +133,32 @@ public sealed class AudioMixer
 
     /// <summary>Game side, lock-step runs: a game frame ended, lasting <paramref name="frames"/> frames of sound.</summary>
     public bool MarkFrame(int frames) => Post(new MixCommand { Op = MixOp.Frame, Index = Math.Max(0, frames) });
+
+    /// <summary>
+    /// Game side: waits until the ring has room for <paramref name="commands"/> more (the mixing thread frees it
+    /// as it goes); false after <paramref name="timeout"/>. Lock-step runs wait rather than lose a command.
+    /// </summary>
+    public bool WaitForRoom(int commands, TimeSpan timeout)
+    {
+        if (ring.Free >= commands)
+        {
+            return true;
+        }
+
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(timeout.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        var spin = default(SpinWait);
+        while (ring.Free < commands)
+        {
+            if (System.Diagnostics.Stopwatch.GetTimestamp() > until)
+            {
+                return false;
+            }
+
+            spin.SpinOnce();
+        }
+
+        return true;
+    }
 
     /// <summary>Mixing side: applies every command posted so far (frame marks are passed over).</summary>
     public void ApplyPending()
@@ -585,32 +612,38 @@ public sealed class AudioMixer
             var data = Data!;
             var length = data.Length;
             var end = (long)length << 32;
+
+            // Below this position a sample and the next one are both in the clip: the fast path needs no check.
+            var inside = (long)(length - 1) << 32;
             var inv = 1f / n;
-            var gl = Left * scaleFrom;
-            var gr = Right * scaleFrom;
-            var gs = Send * scaleFrom;
-            var dl = ((TargetLeft * scaleTo) - gl) * inv;
-            var dr = ((TargetRight * scaleTo) - gr) * inv;
-            var ds = ((TargetSend * scaleTo) - gs) * inv;
-            var k = Coefficient;
-            var dk = (TargetCoefficient - k) * inv;
+            var g = new Gains
+            {
+                Left = Left * scaleFrom,
+                Right = Right * scaleFrom,
+                Send = Send * scaleFrom,
+                K = Coefficient,
+            };
+            var d = new Gains
+            {
+                Left = ((TargetLeft * scaleTo) - g.Left) * inv,
+                Right = ((TargetRight * scaleTo) - g.Right) * inv,
+                Send = ((TargetSend * scaleTo) - g.Send) * inv,
+                K = (TargetCoefficient - Coefficient) * inv,
+            };
+            var open = Coefficient >= 1f && TargetCoefficient >= 1f;
             var y = Filter;
             var z = Filter2;
             var pos = Position;
             var step = Step;
-            var start = 0;
+            var i = 0;
             if (Delay > 0)
             {
-                start = Math.Min(Delay, n);
-                Delay -= start;
-                gl += dl * start;
-                gr += dr * start;
-                gs += ds * start;
-                k += dk * start;
+                i = Math.Min(Delay, n);
+                Delay -= i;
+                g.Advance(d, i);
             }
 
-            var i = start;
-            for (; i < n; i++)
+            while (i < n)
             {
                 if (pos >= end)
                 {
@@ -621,24 +654,41 @@ public sealed class AudioMixer
                     }
 
                     pos -= end;
+                    continue;
                 }
 
+                if (pos < inside)
+                {
+                    var count = (int)Math.Min(n - i, ((inside - pos) + step - 1) / step);
+                    if (open)
+                    {
+                        Run(data, left, right, send, i, count, ref pos, step, ref g, d);
+                        y = z = data[Math.Min(length - 1, (int)(pos >> 32))];
+                    }
+                    else
+                    {
+                        RunFiltered(data, left, right, send, i, count, ref pos, step, ref g, d, ref y, ref z);
+                    }
+
+                    i += count;
+                    continue;
+                }
+
+                // The last sample of the clip leans towards its start (a loop) or towards silence.
                 var index = (int)(pos >> 32);
                 var frac = (uint)pos * (1f / 4294967296f);
                 var a = data[index];
-                var next = index + 1;
-                var b = next < length ? data[next] : Loop ? data[0] : 0f;
+                var b = Loop ? data[0] : 0f;
                 var x = a + ((b - a) * frac);
-                y += k * (x - y);
-                z += k * (y - z);
-                left[i] += z * gl;
-                right[i] += z * gr;
-                send[i] += z * gs;
+                y += g.K * (x - y);
+                z += g.K * (y - z);
+                var o = open ? x : z;
+                left[i] += o * g.Left;
+                right[i] += o * g.Right;
+                send[i] += o * g.Send;
                 pos += step;
-                gl += dl;
-                gr += dr;
-                gs += ds;
-                k += dk;
+                g.Advance(d, 1);
+                i++;
             }
 
             Position = pos;
@@ -652,6 +702,97 @@ public sealed class AudioMixer
             {
                 this = default;
             }
+        }
+
+        /// <summary>Frames <paramref name="from"/> to <paramref name="from"/> + <paramref name="count"/>, no low-pass, all inside the clip.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void Run(float[] data, float[] left, float[] right, float[] send, int from, int count, ref long pos, long step, ref Gains g, in Gains d)
+        {
+            ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+            ref var l = ref MemoryMarshal.GetArrayDataReference(left);
+            ref var r = ref MemoryMarshal.GetArrayDataReference(right);
+            ref var s = ref MemoryMarshal.GetArrayDataReference(send);
+            var p = pos;
+            float gl = g.Left, gr = g.Right, gs = g.Send;
+            float dl = d.Left, dr = d.Right, ds = d.Send;
+            var to = from + count;
+            for (var i = from; i < to; i++)
+            {
+                var index = (int)(p >> 32);
+                var frac = (uint)p * (1f / 4294967296f);
+                var a = Unsafe.Add(ref src, index);
+                var x = a + ((Unsafe.Add(ref src, index + 1) - a) * frac);
+                Unsafe.Add(ref l, i) += x * gl;
+                Unsafe.Add(ref r, i) += x * gr;
+                Unsafe.Add(ref s, i) += x * gs;
+                p += step;
+                gl += dl;
+                gr += dr;
+                gs += ds;
+            }
+
+            pos = p;
+            g.Left = gl;
+            g.Right = gr;
+            g.Send = gs;
+            g.K += d.K * count;
+        }
+
+        /// <summary>As <see cref="Run"/>, through the two-pole low-pass.</summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+        private static void RunFiltered(float[] data, float[] left, float[] right, float[] send, int from, int count, ref long pos, long step, ref Gains g, in Gains d, ref float y, ref float z)
+        {
+            ref var src = ref MemoryMarshal.GetArrayDataReference(data);
+            ref var l = ref MemoryMarshal.GetArrayDataReference(left);
+            ref var r = ref MemoryMarshal.GetArrayDataReference(right);
+            ref var s = ref MemoryMarshal.GetArrayDataReference(send);
+            var p = pos;
+            float gl = g.Left, gr = g.Right, gs = g.Send, k = g.K;
+            float dl = d.Left, dr = d.Right, ds = d.Send, dk = d.K;
+            float y1 = y, y2 = z;
+            var to = from + count;
+            for (var i = from; i < to; i++)
+            {
+                var index = (int)(p >> 32);
+                var frac = (uint)p * (1f / 4294967296f);
+                var a = Unsafe.Add(ref src, index);
+                var x = a + ((Unsafe.Add(ref src, index + 1) - a) * frac);
+                y1 += k * (x - y1);
+                y2 += k * (y1 - y2);
+                Unsafe.Add(ref l, i) += y2 * gl;
+                Unsafe.Add(ref r, i) += y2 * gr;
+                Unsafe.Add(ref s, i) += y2 * gs;
+                p += step;
+                gl += dl;
+                gr += dr;
+                gs += ds;
+                k += dk;
+            }
+
+            pos = p;
+            y = y1;
+            z = y2;
+            g.Left = gl;
+            g.Right = gr;
+            g.Send = gs;
+            g.K = k;
+        }
+    }
+
+    /// <summary>The four gains of a voice that ramp over a block, or their step per frame.</summary>
+    private struct Gains
+    {
+        public float Left;
+        public float Right;
+        public float Send;
+        public float K;
+
+        public void Advance(in Gains d, int frames)
+        {
+            Left += d.Left * frames;
+            Right += d.Right * frames;
+            Send += d.Send * frames;
+            K += d.K * frames;
         }
     }
 

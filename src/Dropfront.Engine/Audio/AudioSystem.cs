@@ -191,6 +191,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         song = next;
         if (pump is not null)
         {
+            Room(1);
             Post(mixer.PlaySong(next, fadeOut, fadeIn));
         }
     }
@@ -200,6 +201,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         if (pump is not null)
         {
+            Room(1);
             Post(mixer.SetLayer(layer, level, seconds));
         }
     }
@@ -216,13 +218,23 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Where the listener's ears are and which way they face; false with no listener.</summary>
+    /// <summary>
+    /// Where the listener's ears are and which way they face: the enabled <see cref="AudioListener"/>, else the
+    /// camera showing the scene; false with neither.
+    /// </summary>
     public bool TryGetListener(out Vector3 ears, out Quaternion facing)
     {
         if (Listener is { IsActiveAndEnabled: true } l)
         {
             ears = l.EarPosition;
             facing = l.Transform.Rotation;
+            return true;
+        }
+
+        if (Rendering.Camera.Main is { IsDestroyed: false } camera)
+        {
+            ears = camera.Transform.Position;
+            facing = camera.Transform.Rotation;
             return true;
         }
 
@@ -264,6 +276,13 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         var now = Time.UnscaledTime;
         var live = pump is not null;
+        var ears = default(Ears);
+        if (live)
+        {
+            Room(MaxVoices + 8);
+            ears = Ears.Of(this);
+        }
+
         for (var i = 0; i < voices.Length; i++)
         {
             ref var v = ref voices[i];
@@ -284,7 +303,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
                 continue;
             }
 
-            var p = Place(in v);
+            var p = Place(in v, ears);
             if (Differs(p, v.Sent))
             {
                 v.Sent = p;
@@ -368,6 +387,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         v.Sent = placed;
         if (pump is not null)
         {
+            Room(1);
             Post(mixer.Start(index, clip, placed, pitch, loop, p.Bus));
         }
 
@@ -427,7 +447,9 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// and fade to nothing at <see cref="SoundParams.MaxDistance"/>; they pan by the side they are on, lose
     /// their highs with distance (and a little more from behind) and sound wetter the farther they are.
     /// </summary>
-    internal VoiceParams Place(in Voice v)
+    internal VoiceParams Place(in Voice v) => Place(in v, Ears.Of(this));
+
+    private VoiceParams Place(in Voice v, in Ears ears)
     {
         ref readonly var p = ref v.Params;
         var gain = p.Volume;
@@ -442,13 +464,13 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         var blend = p.SpatialBlend;
-        if (blend <= 0f || !TryGetListener(out var ears, out var facing))
+        if (blend <= 0f || !ears.Valid)
         {
             return VoiceParams.Panned(gain, p.Pan, AudioMixer.OpenCutoff, p.ReverbSend);
         }
 
         var position = v.Owner is { } o ? o.Transform.Position : v.Position;
-        var rel = position - ears;
+        var rel = position - ears.Position;
         var d = rel.Length();
         var min = MathF.Max(0.01f, p.MinDistance);
         var max = MathF.Max(min + 0.01f, p.MaxDistance);
@@ -458,15 +480,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (d > 1e-3f)
         {
             rel /= d;
-            side = Vector3.Dot(rel, Vector3.Transform(Vector3.UnitX, facing));
-            ahead = Vector3.Dot(rel, Vector3.Transform(-Vector3.UnitZ, facing));
+            side = Vector3.Dot(rel, ears.Right);
+            ahead = Vector3.Dot(rel, ears.Forward);
         }
 
         // Close to the ears a source is heard all round; the pan comes in over the first metres.
         var nearness = Math.Clamp(d / 1.5f, 0f, 1f);
         var pan = (p.Pan * (1f - blend)) + (blend * side * 0.85f * nearness);
         var far = Math.Clamp((d - min) / (max - min), 0f, 1f);
-        var cutoff = AudioMixer.OpenCutoff * MathF.Pow(0.08f, MathF.Pow(far, 0.6f) * blend);
+
+        // The highs go first with distance: from open close by to about 1.5 kHz at the far end.
+        var cutoff = AudioMixer.OpenCutoff * MathF.Exp(-2.5f * MathF.Sqrt(far) * blend);
         if (ahead < 0f)
         {
             cutoff *= 1f - (0.45f * -ahead * blend * nearness);
@@ -539,7 +563,22 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         voices[index] = default;
         if (pump is not null)
         {
+            Room(1);
             Post(mixer.Stop(index));
+        }
+    }
+
+    /// <summary>Lock-step runs: waits for the mixer to make room rather than lose a command, so a run always sounds the same.</summary>
+    private void Room(int commands)
+    {
+        if (pump is { LockStep: true } p && mixer.FreeCommands < commands)
+        {
+            p.Poke();
+            if (!mixer.WaitForRoom(commands, TimeSpan.FromSeconds(10)) && !overflowLogged)
+            {
+                overflowLogged = true;
+                Log.Warning("Audio: the mixer stopped taking commands; the mix will be incomplete.");
+            }
         }
     }
 
@@ -594,6 +633,25 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
 
         return a.Serial < b.Serial;
+    }
+
+    /// <summary>The listener's place and facing, worked out once for all the voices of a frame.</summary>
+    private readonly struct Ears
+    {
+        public readonly bool Valid;
+        public readonly Vector3 Position;
+        public readonly Vector3 Right;
+        public readonly Vector3 Forward;
+
+        private Ears(Vector3 position, Quaternion facing)
+        {
+            Valid = true;
+            Position = position;
+            Right = Vector3.Transform(Vector3.UnitX, facing);
+            Forward = Vector3.Transform(-Vector3.UnitZ, facing);
+        }
+
+        public static Ears Of(AudioSystem system) => system.TryGetListener(out var at, out var facing) ? new Ears(at, facing) : default;
     }
 
     /// <summary>One voice on the game side.</summary>

@@ -51,7 +51,7 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
     private AudioSource? windLow;
     private AudioSource? windHigh;
     private parachuteController? rig;
-    private bool rigSearched;
+    private Scene? rigSearchedIn;
     private bool canopyHeard;
     private bool landingHeard;
     private Gun? impactGun;
@@ -227,7 +227,7 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         earsCamera = null;
         breathing = windLow = windHigh = null;
         rig = null;
-        rigSearched = false;
+        rigSearchedIn = null;
         canopyHeard = false;
         landingHeard = false;
         impactGun = null;
@@ -455,10 +455,12 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
     /// <summary>The drop: wind that roars and whistles with the speed of the fall, the canopy, the landing.</summary>
     private void Drop()
     {
-        if (!rigSearched || (rig is null && Time.FrameCount % 30 == 0))
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, rigSearchedIn))
         {
-            rigSearched = true;
-            rig = GameObject.FindFirst<parachuteController>();
+            // Once per scene: the rig is built with the scene, inactive unless the mission is the drop.
+            rigSearchedIn = scene;
+            rig = GameObject.FindFirst<parachuteController>(includeInactive: true);
         }
 
         var falling = rig is { IsActiveAndEnabled: true } && !gameplaymanager.landingFlag;

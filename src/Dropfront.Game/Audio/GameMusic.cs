@@ -28,6 +28,29 @@ public static class GameMusic
     private static readonly Lazy<Song> DropSong = new(ComposeDrop);
     private static readonly Lazy<Song> WinSong = new(ComposeWin);
     private static readonly Lazy<Song> LossSong = new(ComposeLoss);
+    private static readonly Lazy<Task> Background = new(() => Task.Run(ComposeAll));
+
+    /// <summary>The pieces of music, as the director asks for them.</summary>
+    public enum Cue
+    {
+        /// <summary>Silence.</summary>
+        None,
+
+        /// <summary>The menu theme.</summary>
+        Menu,
+
+        /// <summary>The mission theme.</summary>
+        Mission,
+
+        /// <summary>The free fall.</summary>
+        Drop,
+
+        /// <summary>The win stinger.</summary>
+        Win,
+
+        /// <summary>The loss stinger.</summary>
+        Loss,
+    }
 
     /// <summary>The menu's theme: calm, a little heroic, D minor, 84 beats a minute.</summary>
     public static Song Menu => MenuSong.Value;
@@ -44,7 +67,29 @@ public static class GameMusic
     /// <summary>A mission lost: a falling, darkening phrase over a low boom.</summary>
     public static Song Loss => LossSong.Value;
 
-    /// <summary>Builds every song now (for a start-up that does it off the main thread, and for tests).</summary>
+    /// <summary>Starts building every song on a worker thread (once per process), so that none holds up a frame.</summary>
+    public static void ComposeInBackground() => _ = Background.Value;
+
+    /// <summary>
+    /// The song of <paramref name="cue"/>; when it is not built yet, null — unless <paramref name="wait"/>, which
+    /// builds it (or waits for the worker building it): lock-step runs wait, so they sound the same every time.
+    /// </summary>
+    public static Song? Get(Cue cue, bool wait)
+    {
+        var lazy = cue switch
+        {
+            Cue.Menu => MenuSong,
+            Cue.Mission => MissionSong,
+            Cue.Drop => DropSong,
+            Cue.Win => WinSong,
+            Cue.Loss => LossSong,
+            _ => null,
+        };
+
+        return lazy is null ? null : wait || lazy.IsValueCreated ? lazy.Value : null;
+    }
+
+    /// <summary>Builds every song now (the worker of <see cref="ComposeInBackground"/>, and tests).</summary>
     public static void ComposeAll()
     {
         _ = Menu;

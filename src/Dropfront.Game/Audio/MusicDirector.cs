@@ -22,11 +22,12 @@ public sealed class MusicDirector : IFrameSystem
     private readonly AudioSystem audio;
     private readonly float[] sentLayers = [-1f, -1f, -1f, -1f];
     private gameplaymanager? manager;
-    private bool searched;
+    private Scene? searchedIn;
     private float heat;
     private float intensity;
     private float sinceAction = float.PositiveInfinity;
     private int awareCount;
+    private GameMusic.Cue cue;
     private int frame;
 
     /// <summary>Made by the engine for the run (use <see cref="GameAudio.Install"/>).</summary>
@@ -38,6 +39,9 @@ public sealed class MusicDirector : IFrameSystem
     /// <summary>How hot the fight is, 0 (quiet) to 1 (everyone shooting), as the music follows it.</summary>
     public float Intensity => intensity;
 
+    /// <summary>The music playing (or on its way in).</summary>
+    public GameMusic.Cue Playing => cue;
+
     /// <summary>Enemies aware of the player, as last counted.</summary>
     public int AwareEnemies => awareCount;
 
@@ -48,50 +52,56 @@ public sealed class MusicDirector : IFrameSystem
         sinceAction = 0f;
     }
 
-    /// <summary>The song for what is on screen now (null: silence), or the current one when that cannot be told yet.</summary>
-    public Song? Choose()
+    /// <summary>The music for what is on screen now.</summary>
+    public GameMusic.Cue Choose()
     {
         var scene = SceneManager.ActiveScene.BuildIndex;
         if (scene == Scenes.MenuScene.BuildIndex)
         {
-            return GameMusic.Menu;
+            return GameMusic.Cue.Menu;
         }
 
         if (scene == SandboxScene.BuildIndex)
         {
-            return GameMusic.Mission;
+            return GameMusic.Cue.Mission;
         }
 
         if (scene != Scenes.Mission.MissionScene.BuildIndex)
         {
-            return null;
+            return GameMusic.Cue.None;
         }
 
         var gm = Manager();
         if (gm is null)
         {
-            return audio.Music;
+            return cue;
         }
 
-        if (gm.completePanal is { ActiveSelf: true } || (audio.Music == GameMusic.Win && gm.missionIsComplete))
+        if (gm.completePanal is { ActiveSelf: true } || (cue == GameMusic.Cue.Win && gm.missionIsComplete))
         {
-            return GameMusic.Win;
+            return GameMusic.Cue.Win;
         }
 
-        if (gm.failPanal is { ActiveSelf: true } || (audio.Music == GameMusic.Loss && gm.missionIsComplete))
+        if (gm.failPanal is { ActiveSelf: true } || (cue == GameMusic.Cue.Loss && gm.missionIsComplete))
         {
-            return GameMusic.Loss;
+            return GameMusic.Cue.Loss;
         }
 
-        return gm.lvl1 is { ActiveInHierarchy: true } && !gameplaymanager.landingFlag ? GameMusic.Drop : GameMusic.Mission;
+        return gm.lvl1 is { ActiveInHierarchy: true } && !gameplaymanager.landingFlag ? GameMusic.Cue.Drop : GameMusic.Cue.Mission;
     }
 
     void IFrameSystem.OnAfterLateUpdate()
     {
-        var song = Choose();
-        if (!ReferenceEquals(song, audio.Music))
+        var wanted = Choose();
+        if (wanted != cue)
         {
-            Change(song);
+            // In real time a song still being built waits for the worker; lock-step runs build it now.
+            var song = GameMusic.Get(wanted, wait: Engine.Hosting.EngineLoop.Current is not { LockStep: false });
+            if (song is not null || wanted == GameMusic.Cue.None)
+            {
+                cue = wanted;
+                Change(song);
+            }
         }
 
         Follow(Time.UnscaledDeltaTime);
@@ -100,7 +110,7 @@ public sealed class MusicDirector : IFrameSystem
     void IFrameSystem.OnSceneChanged(Scene old, Scene next)
     {
         manager = null;
-        searched = false;
+        searchedIn = null;
         heat = 0f;
         sinceAction = float.PositiveInfinity;
     }
@@ -108,12 +118,12 @@ public sealed class MusicDirector : IFrameSystem
     private void Change(Song? song)
     {
         var from = audio.Music;
-        if (song == GameMusic.Win || song == GameMusic.Loss)
+        if (cue is GameMusic.Cue.Win or GameMusic.Cue.Loss)
         {
             // The stinger hits at once while the theme gets out of its way.
             audio.PlayMusic(song, fadeOut: 0.8f, fadeIn: 0f);
         }
-        else if (from == GameMusic.Drop && song == GameMusic.Mission)
+        else if (from is not null && from == GameMusic.Get(GameMusic.Cue.Drop, wait: false) && cue == GameMusic.Cue.Mission)
         {
             audio.PlayMusic(song, fadeOut: 3f, fadeIn: 2.5f);
         }
@@ -128,7 +138,7 @@ public sealed class MusicDirector : IFrameSystem
     /// <summary>Heat from shots and from enemies who know of the player, smoothed into the intensity the layers follow.</summary>
     private void Follow(float dt)
     {
-        if (audio.Music != GameMusic.Mission)
+        if (cue != GameMusic.Cue.Mission)
         {
             return;
         }
@@ -191,19 +201,16 @@ public sealed class MusicDirector : IFrameSystem
         return t * t * (3f - (2f * t));
     }
 
+    /// <summary>The mission's controller, looked up once per scene (a search of the whole scene is not for every frame).</summary>
     private gameplaymanager? Manager()
     {
-        if (manager is { IsDestroyed: false })
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, searchedIn))
         {
-            return manager;
-        }
-
-        if (!searched || Time.FrameCount % 30 == 0)
-        {
-            searched = true;
+            searchedIn = scene;
             manager = GameObject.FindFirst<gameplaymanager>(includeInactive: true);
         }
 
-        return manager;
+        return manager is { IsDestroyed: false } ? manager : null;
     }
 }

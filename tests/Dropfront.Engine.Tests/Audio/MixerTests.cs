@@ -167,6 +167,30 @@ public class MixerTests
     }
 
     [Fact]
+    public void AFullCommandRingRefusesMoreUntilTheMixerTakesSome()
+    {
+        var mixer = new AudioMixer();
+        var posted = 0;
+        while (mixer.Set(0, VoiceParams.Centered(0.5f)))
+        {
+            posted++;
+        }
+
+        // Full: a poster that may not lose the command (a lock-step run) waits for room, and gets it once the mixer reads.
+        Assert.Equal(1 << 14, posted);
+        Assert.False(mixer.WaitForRoom(1, TimeSpan.FromMilliseconds(30)));
+        var reader = new Thread(() =>
+        {
+            Thread.Sleep(50);
+            mixer.ApplyPending();
+        });
+        reader.Start();
+        Assert.True(mixer.WaitForRoom(AudioMixer.VoiceCount, TimeSpan.FromSeconds(10)));
+        reader.Join();
+        Assert.Equal(0, mixer.PendingCommands);
+    }
+
+    [Fact]
     public void ASongLoopsOnTheExactFrameWithEveryNoteAgain()
     {
         using var run = new MixRun();
