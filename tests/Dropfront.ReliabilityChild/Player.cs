@@ -27,10 +27,10 @@ internal sealed class Player
     private readonly Random random;
     private readonly HeadlessHost loop;
 
-    private Player(int seed)
+    private Player(int seed, IPreferenceStore store)
     {
         random = new Random(seed);
-        loop = new HeadlessHost();
+        loop = new HeadlessHost(new EngineRunOptions { Store = store, Host = new RecordingHost() });
     }
 
     public static int Play(string folder, int seed)
@@ -44,24 +44,8 @@ internal sealed class Player
         }
 
         Console.WriteLine($"opened {opened.Outcome} {GameKeys.Snapshot(sqlite)}");
-        var store = new AnnouncingStore(sqlite, Console.Out);
-        PlayerPrefs.Store = store;
-        HostActivity.Current = new RecordingHost();
-        GameScenes.RegisterAll();
-        MissionScene.Register();
-        ResetClassFlags();
-        new Player(seed).Run();
+        new Player(seed, new AnnouncingStore(sqlite, Console.Out)).Run();
         return 0;
-    }
-
-    private static void ResetClassFlags()
-    {
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
     }
 
     private void Run()
@@ -236,7 +220,6 @@ internal sealed class Player
 
         Until(() => SceneManager.ActiveScene.BuildIndex == MenuScene.BuildIndex && !Engine.Core.Engine.IsLoadingScene, 60f);
         Frames(3);
-        ResetClassFlags();
         return $"mission {mission} {ending}";
     }
 

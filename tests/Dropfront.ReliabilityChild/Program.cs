@@ -1,5 +1,8 @@
 using System.Globalization;
+using Dropfront.Game;
 using Dropfront.ReliabilityChild;
+
+GameLayer.Register();
 
 // Usage:
 //   sqlite-lock DB      hold an exclusive SQLite lock on the store file DB until standard input closes

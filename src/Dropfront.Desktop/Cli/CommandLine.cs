@@ -85,7 +85,16 @@ public static class CommandLine
                 {
                     case "--headless": options.Headless = NoValue(); break;
                     case "--script": options.ScriptPath = Next(); break;
-                    case "--data-dir": options.DataDir = Next(); break;
+                    case "--data-dir":
+                        // A blank folder is a mistake (an unset variable in a script), never "use the default":
+                        // that would be the player's real saves.
+                        options.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(options.DataDir))
+                        {
+                            throw new FormatException("--data-dir needs a folder; a blank value would fall back to your own saves.");
+                        }
+
+                        break;
                     case "--screenshot": options.ScreenshotPath = Next(); break;
                     case "--frames": options.Frames = NextInt(1, 10_000_000); break;
                     case "--fps": options.Fps = NextInt(1, 1000); break;

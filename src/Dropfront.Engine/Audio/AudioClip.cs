@@ -1,9 +1,12 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Audio;
 
 /// <summary>
 /// A mono sound held as float samples in −1..1 at <see cref="SampleRate"/> samples per second. The game's
 /// clips are made in code (see <see cref="Synth"/>); the mixer reads the samples in place, from its own thread.
 /// </summary>
+[SharedWhenCopied]
 public sealed class AudioClip
 {
     /// <summary>Wraps <paramref name="samples"/> (not copied: do not change them after the first play).</summary>

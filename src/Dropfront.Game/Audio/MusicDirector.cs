@@ -19,6 +19,9 @@ public sealed class MusicDirector : IFrameSystem
     /// <summary>Seconds of quiet (no enemy aware, no shots) before the fight's layers start to fall back.</summary>
     public const float QuietDelay = 4f;
 
+    /// <summary>Enemies farther than this from the player take no part in the fight the music follows, metres.</summary>
+    public const float FightRadius = 90f;
+
     private readonly AudioSystem audio;
     private readonly float[] sentLayers = [-1f, -1f, -1f, -1f];
     private gameplaymanager? manager;
@@ -145,14 +148,11 @@ public sealed class MusicDirector : IFrameSystem
 
         if (frame++ % 10 == 0)
         {
+            // The enemies within earshot who know of the player (a few times a second is enough).
             awareCount = 0;
-            var agents = CrowdGrid.Current.Agents;
-            for (var i = 0; i < agents.Count; i++)
+            if (audio.TryGetListener(out var ears, out _))
             {
-                if (agents[i].Brain.IsAware)
-                {
-                    awareCount++;
-                }
+                CrowdGrid.Current.ForEachNear(ears, FightRadius, ref awareCount, CountAware);
             }
         }
 
@@ -193,6 +193,14 @@ public sealed class MusicDirector : IFrameSystem
         var rising = level > sentLayers[layer];
         sentLayers[layer] = level;
         audio.SetMusicLayer(layer, level, rising ? 0.6f : 2.5f);
+    }
+
+    private static void CountAware(EnemyAI enemy, ref int count)
+    {
+        if (enemy.Brain.IsAware)
+        {
+            count++;
+        }
     }
 
     private static float Smooth(float from, float to, float x)

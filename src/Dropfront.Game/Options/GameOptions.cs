@@ -1,3 +1,5 @@
+using Dropfront.Shooter.Player;
+
 namespace Dropfront.Game.Options;
 
 /// <summary>
@@ -61,6 +63,27 @@ public static class GameOptions
     /// <summary>Mute on focus loss.</summary>
     public static readonly IntOption MuteOnFocusLossOption = new(OptionKeys.MuteOnFocusLoss, 0, 0, 1);
 
+    /// <summary>On-screen controls: automatic, on or off.</summary>
+    public static readonly IntOption OnScreenControlsOption = new(OptionKeys.OnScreenControls, (int)Options.OnScreenControls.Auto, 0, 2);
+
+    /// <summary>Aim: hold, toggle or hybrid.</summary>
+    public static readonly IntOption AimModeOption = new(OptionKeys.AimMode, (int)ButtonMode.Hold, 0, 2);
+
+    /// <summary>Sprint: hold or toggle.</summary>
+    public static readonly IntOption SprintModeOption = new(OptionKeys.SprintMode, (int)ButtonMode.Hold, 0, 1);
+
+    /// <summary>Crouch: hold or toggle.</summary>
+    public static readonly IntOption CrouchModeOption = new(OptionKeys.CrouchMode, (int)ButtonMode.Toggle, 0, 1);
+
+    /// <summary>Difficulty.</summary>
+    public static readonly IntOption DifficultyOption = new(OptionKeys.Difficulty, (int)Options.Difficulty.Regular, 0, 2);
+
+    /// <summary>Interface scale, percent.</summary>
+    public static readonly IntOption InterfaceScaleOption = new(OptionKeys.InterfaceScale, 100, 80, 150, 5);
+
+    /// <summary>Colour-vision mode.</summary>
+    public static readonly IntOption ColourVisionOption = new(OptionKeys.ColourVision, 0, 0, 1);
+
     /// <summary>Every option above, in the order of the screen.</summary>
     public static IReadOnlyList<IntOption> All { get; } =
     [
@@ -68,7 +91,58 @@ public static class GameOptions
         DisplayModeOption, ResolutionScaleOption, VSyncOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
         MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
         PauseOnFocusLossOption, MuteOnFocusLossOption,
+        DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
+        InterfaceScaleOption, ColourVisionOption,
     ];
+
+    /// <summary>When the on-screen controls show.</summary>
+    public static OnScreenControls OnScreenControls
+    {
+        get => (OnScreenControls)OnScreenControlsOption.Read();
+        set => OnScreenControlsOption.Write((int)value);
+    }
+
+    /// <summary>How the aim button works.</summary>
+    public static ButtonMode AimMode
+    {
+        get => (ButtonMode)AimModeOption.Read();
+        set => AimModeOption.Write((int)value);
+    }
+
+    /// <summary>How the sprint button works.</summary>
+    public static ButtonMode SprintMode
+    {
+        get => (ButtonMode)SprintModeOption.Read();
+        set => SprintModeOption.Write((int)value);
+    }
+
+    /// <summary>How the crouch button works.</summary>
+    public static ButtonMode CrouchMode
+    {
+        get => (ButtonMode)CrouchModeOption.Read();
+        set => CrouchModeOption.Write((int)value);
+    }
+
+    /// <summary>The difficulty of the fight.</summary>
+    public static Difficulty Difficulty
+    {
+        get => (Difficulty)DifficultyOption.Read();
+        set => DifficultyOption.Write((int)value);
+    }
+
+    /// <summary>Size of the text and panels, 0.8 to 1.5.</summary>
+    public static float InterfaceScale
+    {
+        get => InterfaceScaleOption.Read() / 100f;
+        set => InterfaceScaleOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Whether the colour-vision palette is in use.</summary>
+    public static bool ColourVision
+    {
+        get => ColourVisionOption.Read() == 1;
+        set => ColourVisionOption.Write(value ? 1 : 0);
+    }
 
     /// <summary>Mouse look speed multiplier (1 is the standard feel).</summary>
     public static float MouseSensitivity

@@ -43,31 +43,23 @@ public sealed class Gun : Behaviour
     /// <summary>Every how many shots a tracer is drawn (1: every shot).</summary>
     public int TracerEvery = 1;
 
-    [NotCopied]
     private int ammo = -1;
 
-    [NotCopied]
     private float cooldown;
 
-    [NotCopied]
     private float reloadLeft;
 
-    [NotCopied]
     private float bloom;
 
-    [NotCopied]
     private int shotCount;
 
     [NotCopied]
     private Random? random;
 
-    [NotCopied]
     private CharacterHealth? owner;
 
-    [NotCopied]
     private bool triggerWasDown;
 
-    [NotCopied]
     private AudioSource? audioSource;
 
     [NotCopied]
@@ -120,6 +112,12 @@ public sealed class Gun : Behaviour
     {
         var pressed = held && !triggerWasDown;
         triggerWasDown = held;
+        if (!held && cooldown < 0f)
+        {
+            // The time carried over between shots of a burst ends with the burst.
+            cooldown = 0f;
+        }
+
         if (!held || (!Data.Automatic && !pressed))
         {
             return false;
@@ -249,7 +247,9 @@ public sealed class Gun : Behaviour
         var dt = Time.DeltaTime;
         if (cooldown > 0f)
         {
-            cooldown = MathF.Max(0f, cooldown - dt);
+            // A shot can only leave on a frame, so the part of a frame by which the cool-down overshot is
+            // carried to the next shot (at most one frame of it): the weapon keeps its rate at any frame rate.
+            cooldown = MathF.Max(-dt, cooldown - dt);
         }
 
         if (reloadLeft > 0f)

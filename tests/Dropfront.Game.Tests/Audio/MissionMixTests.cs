@@ -3,11 +3,7 @@ using Dropfront.Engine.Audio;
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
-using Dropfront.Engine.Storage;
-using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
-using Dropfront.Game.Scenes;
-using Dropfront.Game.Tests.Mission;
 using Dropfront.Game.Tests.Support;
 using Dropfront.Shooter.Audio;
 using static Dropfront.Engine.Audio.MixCapture;
@@ -19,17 +15,8 @@ namespace Dropfront.Game.Tests.Audio;
 /// The sound of mission 1 played through the real UI by the autoplay player (the scenario script), written
 /// to a WAV file the way --audio-out does it, and measured.
 /// </summary>
-public sealed class MissionMixTests : IDisposable
+public sealed class MissionMixTests
 {
-    private readonly IPreferenceStore previousStore = PlayerPrefs.Store;
-
-    public MissionMixTests()
-    {
-        SceneManager.ClearRegistry();
-        GameScenes.RegisterAll();
-        MissionFixture.ResetFlags();
-    }
-
     [Fact]
     public void MusicPlaysThroughoutAndShotsHitsAndDeathsRiseAboveIt()
     {
@@ -81,14 +68,6 @@ public sealed class MissionMixTests : IDisposable
         var r = mix.Rms(at, at + 0.3, Ear.Right);
         Assert.True(l > 2.0 * r, $"left {Decibels(l):0.0} dBFS, right {Decibels(r):0.0} dBFS");
         audio.Dispose();
-    }
-
-    public void Dispose()
-    {
-        SceneManager.ClearRegistry();
-        PlayerPrefs.Store = previousStore;
-        Time.TimeScale = 1f;
-        MissionFixture.ResetFlags();
     }
 
     private static string KindOf(string clip) =>

@@ -9,10 +9,9 @@ using EngineCore = Dropfront.Engine.Core.Engine;
 namespace Dropfront.Game.Tests.Audio;
 
 /// <summary>The volume options and the sound switch, measured in the mix of the real menu.</summary>
-public sealed class VolumeOptionTests : IDisposable
+public sealed class VolumeOptionTests
 {
     private static readonly AudioClip Tone = Synth.Tone(440f, 1f).Gain(0.5f).ToClip("tone");
-    private readonly IPreferenceStore previousStore = PlayerPrefs.Store;
 
     public enum Heard
     {
@@ -62,16 +61,9 @@ public sealed class VolumeOptionTests : IDisposable
         Assert.Equal(0, PlayerPrefs.GetInt("Sound"));
     }
 
-    public void Dispose()
-    {
-        PlayerPrefs.Store = previousStore;
-        SceneManager.ClearRegistry();
-    }
-
     /// <summary>The level of one kind of sound in the menu over a fixed stretch, after <paramref name="change"/> at 0.5 s.</summary>
     private static double Level(Heard heard, Action? change)
     {
-        SceneManager.ClearRegistry();
         var menu = new MenuSceneRun();
         var audio = EngineCore.GetSystem<AudioSystem>();
         var mix = new MixCapture();
