@@ -44,6 +44,14 @@ public class ThreatMarksTests
         Assert.Same(enemy.GameObject, threats.MarkedShooter);
         Assert.True(manager.ArrowsByCharacter[enemy.GameObject].Transform.LocalScale.X > 1.2f);
 
+        // With nobody left shooting, the mark fades and the shooter is no longer picked out.
+        var squads = new List<EnemySquad>();
+        GameObject.FindAll(squads);
+        foreach (var squad in squads)
+        {
+            squad.GameObject.SetActive(false);
+        }
+
         run.Host.RunFor(ThreatMarks.ShooterSeconds + 0.2f);
         Assert.False(mark.GameObject.ActiveSelf);
         Assert.Null(threats.MarkedShooter);
