@@ -146,7 +146,7 @@ public sealed class ScenarioLanguageTests : ScriptTest
         { "start\nset ScriptedBoard.Feeling Happy", "'Happy' is no Mood (its members: Calm, Cross)" },
         { "start\nset \"Board\" 3", "names no field" },
         { "start\nwait 3601", "longer than a line may wait (3600 s, an hour of game time)" },
-        { "start\nuntil scene 1 within 1e30", "longer than a line may wait" },
+        { "start\nuntil scene 0 within 1e30", "longer than a line may wait" },
         { "start\nhold Horizontal 1 4000", "longer than a line may wait" },
         { "start\nframes 216001", "more than a line may run (216000, an hour of game time)" },
         { "start\nframes 99999999999", "more than a line may run" },
@@ -218,7 +218,16 @@ public sealed class ScenarioLanguageTests : ScriptTest
             foreach (var (path, reason) in cases)
             {
                 Output.GetStringBuilder().Clear();
-                Assert.Equal(ScenarioResult.ScriptError, ScenarioRunner.Run(path, Options));
+
+                // A read that blocks (a pipe with no writer) must fail the test, not hang it.
+                var run = Task.Run(() => ScenarioRunner.Run(path, Options));
+                if (!run.Wait(TimeSpan.FromSeconds(20)))
+                {
+                    File.WriteAllText(path, string.Empty);
+                    Assert.Fail($"reading {path} as a script did not return");
+                }
+
+                Assert.Equal(ScenarioResult.ScriptError, run.Result);
                 Assert.Contains(reason, Output.ToString());
             }
         }
