@@ -191,7 +191,7 @@ public sealed class ScenarioLanguageTests : ScriptTest
     }
 
     [Fact]
-    public void ScriptFilesAreReadOnlyWhenTheyAreSmallRegularFiles()
+    public async Task ScriptFilesAreReadOnlyWhenTheyAreSmallRegularFiles()
     {
         var folder = Directory.CreateTempSubdirectory("scripts-");
         try
@@ -221,13 +221,13 @@ public sealed class ScenarioLanguageTests : ScriptTest
 
                 // A read that blocks (a pipe with no writer) must fail the test, not hang it.
                 var run = Task.Run(() => ScenarioRunner.Run(path, Options));
-                if (!run.Wait(TimeSpan.FromSeconds(20)))
+                if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) != run)
                 {
-                    File.WriteAllText(path, string.Empty);
+                    await File.WriteAllTextAsync(path, string.Empty);
                     Assert.Fail($"reading {path} as a script did not return");
                 }
 
-                Assert.Equal(ScenarioResult.ScriptError, run.Result);
+                Assert.Equal(ScenarioResult.ScriptError, await run);
                 Assert.Contains(reason, Output.ToString());
             }
         }
