@@ -137,25 +137,12 @@ public static class MissionFrameBench
             e.GetComponent<CharacterHealth>()!.DamageMultiplier = 0f;
         }
 
-        world.Player.Controller.Autoplay = true;
+        AutoplayPlayer.SetPlaying(true);
         var frames = measuredFrames ?? (characters >= 5_000 ? 300 : 600);
         var (us, bytes) = FrameMeter.Measure(host.Step, warmup: frames, count: frames);
+        AutoplayPlayer.SetPlaying(false);
         return (us, bytes, world.Enemies.Count(e => e.Brain.IsAware));
     }
 
-    private static HeadlessHost Fresh()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        HostActivity.Current = new RecordingHost();
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        CharacterHealth.KillHook = null;
-        GameScenes.RegisterAll();
-        Log.Capture.Clear();
-        return new HeadlessHost();
-    }
+    private static HeadlessHost Fresh() => GameRuns.Fresh();
 }

@@ -34,9 +34,10 @@ public static class Program
             return 0;
         }
 
+        DesktopLayer.Register(options);
+
         // The menu's pictures are drawn on worker threads while the window and the store open.
         MenuArt.PrepareInBackground();
-        RegisterScenes();
         var start = options.Sandbox ? SandboxScene.BuildIndex : options.Scene;
         if (!SceneManager.IsRegistered(start))
         {
@@ -49,21 +50,7 @@ public static class Program
             return RunScript(options);
         }
 
-        Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(options.Autoplay);
-
-        // The sandbox has no mission for the game's bot; its players take the framework's autopilot instead.
-        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = options.Autoplay && options.Sandbox;
-
         return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
-    }
-
-    private static void RegisterScenes()
-    {
-        GameScenes.RegisterAll();
-        SandboxScene.Register();
-
-        // The render test scene has its own index and fills scene 0 only while the game has none there.
-        RenderTestScene.Register();
     }
 
     private static int RunWindow(LaunchOptions options, int start)

@@ -2,21 +2,15 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Shooter.Characters;
-using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Shooter.Tests;
 
-/// <summary>A fresh headless engine run with the framework's class-wide state back at its start values.</summary>
+/// <summary>A fresh headless run of the framework (the run starts its class-wide state afresh).</summary>
 public class ShooterWorld : IDisposable
 {
     public ShooterWorld()
     {
-        Host = new HeadlessHost();
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        CharacterHealth.KillHook = null;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = false;
+        Host = new HeadlessHost(new EngineRunOptions { Store = new MemoryPreferenceStore() });
         Log.Capture.Clear();
     }
 
@@ -54,9 +48,5 @@ public class ShooterWorld : IDisposable
         return h;
     }
 
-    public virtual void Dispose()
-    {
-        CharacterHealth.KillHook = null;
-        GC.SuppressFinalize(this);
-    }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -64,6 +64,9 @@ internal sealed class GameWindow : IDisposable
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
         Rl.Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
 
+        // The glyphs are rasterised while the window opens; only their upload needs it.
+        var fonts = FontSet.StartLoading(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+
         // One attempt only: after a failed start raylib's window layer is left half torn down.
         Rl.Raylib.InitWindow(1280, 720, "Dropfront");
         if (!Rl.Raylib.IsWindowReady())
@@ -71,6 +74,7 @@ internal sealed class GameWindow : IDisposable
             var display = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? Environment.GetEnvironmentVariable("DISPLAY");
             error = $"Could not open a window on display \"{display}\" (no OpenGL 3.3 context). "
                 + "Check that the display is reachable and has OpenGL, or use --headless --script FILE.";
+            fonts.Abandon();
             return null;
         }
 
@@ -78,7 +82,7 @@ internal sealed class GameWindow : IDisposable
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(640, 360);
         Rl.Raylib.SetTargetFPS(options.Fps ?? 0);
-        window.fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        window.fonts = fonts.Finish();
         window.renderer = new RaylibRenderer(window.fonts);
         window.display = new DisplaySettings(window.renderer, options.Fps);
         IRenderer.Current = window.renderer;

@@ -5,8 +5,7 @@ namespace Dropfront.Engine.Animation;
 /// <summary>
 /// Named animation parameters that game code writes and pose code reads: numbers, whole numbers,
 /// booleans and triggers. A parameter is made by its first write; reading one that was never written
-/// gives 0 or false. Names are case-sensitive. See <see cref="AnimatorPoseLink"/> to drive a
-/// <see cref="PoseRig"/> from them.
+/// gives 0 or false. Names are case-sensitive. A figure's pose code (an <see cref="IPosedFigure"/>) reads them.
 /// </summary>
 public sealed class Animator : Component
 {

@@ -6,7 +6,7 @@ namespace Dropfront.Engine.Audio;
 /// <code>
 /// Synth.Noise(0.35f).LowPass(3000f).Decay(0.06f)
 ///      .Mix(Synth.Sweep(160f, 50f, 0.2f).Decay(0.05f), 0.8f)
-///      .Drive(2f).Normalize(0.9f).ToClip("rifle");
+///      .Drive(2f).Normalize(0.9f).ToClip("shot");
 /// </code>
 /// </summary>
 public static class Synth

@@ -56,7 +56,7 @@ internal static class BuiltInCommands
             }
 
             context.RequireStarted();
-            Hook(ScenarioHooks.Look, "look", "the player's view (the shooter's player controller)")(yaw, pitch);
+            Hook(ScenarioHooks.Look, "look", "the player's view")(yaw, pitch);
         });
 
         ScenarioDriver.RegisterExpectation("active", (context, args) => Active(context, args, wanted: true));

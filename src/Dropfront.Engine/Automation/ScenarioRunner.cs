@@ -1,4 +1,3 @@
-using Dropfront.Engine.Automation.Demo;
 using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Automation;
@@ -7,7 +6,7 @@ namespace Dropfront.Engine.Automation;
 /// Runs a scenario script and prints how it ended: the executable's <c>--script FILE</c>. Exit code 0 when every
 /// expectation held; 1 at the first that did not (the line, what was expected and what was found are printed);
 /// 2 for a script error (unknown command, bad argument, a target that does not exist), with its line. The
-/// scenes are the ones registered with <see cref="SceneManager"/>; with none, the demo scenes.
+/// scenes are the ones registered with <see cref="SceneManager"/>.
 /// </summary>
 public static class ScenarioRunner
 {
@@ -29,7 +28,7 @@ public static class ScenarioRunner
             return unreadable.ExitCode;
         }
 
-        return Report(ScenarioDriver.Execute(scriptPath, Prepare(lines), options), options).ExitCode;
+        return Report(ScenarioDriver.Execute(scriptPath, lines, options), options).ExitCode;
     }
 
     /// <summary>Runs a script given as text (tests, tools); prints and returns how it ended.</summary>
@@ -38,13 +37,7 @@ public static class ScenarioRunner
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(options);
         var lines = script.ReplaceLineEndings("\n").Split('\n');
-        return Report(ScenarioDriver.Execute(scriptName, Prepare(lines), options), options);
-    }
-
-    private static string[] Prepare(string[] lines)
-    {
-        DemoScenes.RegisterIfNone();
-        return lines;
+        return Report(ScenarioDriver.Execute(scriptName, lines, options), options);
     }
 
     private static ScenarioResult Report(ScenarioResult result, ScenarioOptions options)

@@ -81,7 +81,7 @@ public static class LogText
     }
 
     /// <summary><paramref name="text"/> with every path inside the home folder written from <c>~</c>
-    /// (<c>/home/ann/.local/share/dropfront</c> becomes <c>~/.local/share/dropfront</c>).</summary>
+    /// (<c>/home/ann/.local/share/game</c> becomes <c>~/.local/share/game</c>).</summary>
     public static string HideHome(string text)
     {
         var home = HomeFolder;

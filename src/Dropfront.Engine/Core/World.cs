@@ -6,12 +6,10 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// Everything alive in one run of the engine: scenes, components, delayed calls, tasks, tweens and the
-/// registered frame systems. There is one current world; a new <see cref="Hosting.EngineLoop"/> replaces it.
+/// registered frame systems. Each <see cref="EngineRun"/> has one.
 /// </summary>
 internal sealed class World
 {
-    private static World? current;
-
     private readonly ComponentList updaters = new();
     private readonly ComponentList lateUpdaters = new();
     private readonly ComponentList fixedUpdaters = new();
@@ -21,7 +19,7 @@ internal sealed class World
     private readonly List<Component> pendingComponentDestroy = new();
     private readonly List<(GameObject Target, double Due)> delayedDestroy = new();
     private readonly List<IFrameSystem> systems = new();
-    private readonly Dictionary<Type, IFrameSystem> systemsByType = new();
+    private IFrameSystem?[] systemsBySlot = new IFrameSystem?[16];
     private readonly ListPool<GameObject> objectLists = new();
     private readonly ListPool<Component> componentLists = new();
     private readonly Scene[] liveScenes = new Scene[2];
@@ -32,8 +30,11 @@ internal sealed class World
     private Scene? building;
     private int suspendActivation;
 
-    internal World()
+    private static int systemSlots;
+
+    internal World(EngineRun run)
     {
+        Run = run;
         ActiveScene = new Scene(-1, "Untitled", live: true);
         PersistentScene = new Scene(-1, "DontDestroyOnLoad", live: true);
         liveScenes[0] = ActiveScene;
@@ -43,9 +44,10 @@ internal sealed class World
         Tweens = new TweenRunner();
     }
 
-    public static World Current => current ??= new World();
+    /// <summary>The world of the current run.</summary>
+    public static World Current => EngineRun.Current.World;
 
-    public static bool HasCurrent => current is not null;
+    public EngineRun Run { get; }
 
     public Scene ActiveScene { get; private set; }
 
@@ -67,24 +69,25 @@ internal sealed class World
     /// <summary>When true, the asynchronous load builds one chunk per frame (lock-step); else it uses a time budget.</summary>
     public bool LockStep { get; set; }
 
-    public static World Replace()
-    {
-        current?.DisposeSystems();
-        current = new World();
-        return current;
-    }
-
     public long NextSequence() => ++sequence;
 
     public T GetSystem<T>() where T : class, IFrameSystem, new()
     {
-        if (systemsByType.TryGetValue(typeof(T), out var s))
+        // Input, physics and the UI ask for their system on every call of their facades: an array slot per type.
+        var slot = SystemSlot<T>.Index;
+        var held = systemsBySlot;
+        if (slot < held.Length && held[slot] is T found)
         {
-            return (T)s;
+            return found;
+        }
+
+        if (slot >= held.Length)
+        {
+            Array.Resize(ref systemsBySlot, Math.Max(slot + 1, held.Length * 2));
         }
 
         var created = new T();
-        systemsByType[typeof(T)] = created;
+        systemsBySlot[slot] = created;
         systems.Add(created);
         return created;
     }
@@ -961,10 +964,10 @@ internal sealed class World
             }
         }
 
-        SceneManager.RaiseSceneLoaded(next);
+        Run.SceneLoaded?.Invoke(next);
     }
 
-    private void DisposeSystems()
+    public void DisposeSystems()
     {
         foreach (var s in systems)
         {
@@ -973,6 +976,11 @@ internal sealed class World
                 d.Dispose();
             }
         }
+    }
+
+    private static class SystemSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref systemSlots) - 1;
     }
 
     private sealed class AsyncLoad : IDisposable

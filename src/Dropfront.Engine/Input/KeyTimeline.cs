@@ -5,7 +5,7 @@ namespace Dropfront.Engine.Input;
 /// releases it saw since the last poll (<see cref="InputState.Transitions"/>) as well as what is down now;
 /// the presses and releases win. Each key changes at most once per frame, so a press and release that fell
 /// between two polls are seen as a press in this frame and a release in the next (a quick click is still a
-/// click, and a tap of P still opens the parachute); what does not fit into this frame waits, in order, for
+/// click, and a tap of a key is still a press); what does not fit into this frame waits, in order, for
 /// the next ones. A key with nothing waiting follows what the source says is down, which puts it right
 /// again after a device that missed a release.
 /// </summary>

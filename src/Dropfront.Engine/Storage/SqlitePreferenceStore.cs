@@ -15,12 +15,14 @@ namespace Dropfront.Engine.Storage;
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
-    /// <summary>Name of the store file in the data folder.</summary>
-    public const string FileName = "prefs.db";
+    /// <summary>Name of the store file in the data folder (the product's, <see cref="ProductIdentity.StoreFileName"/>).</summary>
+    public static string FileName => Application.Product.StoreFileName;
 
     /// <summary>Name of the file whose lock marks the data folder as taken by a running copy. It is left in
     /// place after exit; only the OS lock on it matters.</summary>
-    public const string LockFileName = "prefs.lock";
+    public static string LockFileName => Application.Product.StoreLockFileName;
+
+    private static string ProductName => Application.Product.Name;
 
     /// <summary>The layout version this build writes and reads (SQLite's <c>user_version</c>).</summary>
     public const int SchemaVersion = 1;
@@ -119,13 +121,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             string why = StoreFiles.BrokenFolderLink(dataFolder) ?? e.Message;
             return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.FolderUnavailable,
-                $"Dropfront cannot use its data folder {dataFolder} ({why}). The game can be played, but progress will not be saved.");
+                $"{ProductName} cannot use its data folder {dataFolder} ({why}). The game can be played, but progress will not be saved.");
         }
 
         if (StoreFiles.LinkLeavingFolder(folder, FileName, LockFileName) is { } link)
         {
             return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
-                $"{link} is a symbolic link that leads out of the data folder (or nowhere), and Dropfront will not follow it. " +
+                $"{link} is a symbolic link that leads out of the data folder (or nowhere), and {ProductName} will not follow it. " +
                 "It was left as it is; the game can be played, but progress will not be saved.");
         }
 
@@ -134,7 +136,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (lockResult == StoreFiles.LockResult.HeldByAnother)
         {
             return Report(null, PreferenceStoreOpenOutcome.AlreadyRunning,
-                $"Dropfront is already running: another copy is using the data folder {folder}. Close it first, or start this one with another --data-dir.");
+                $"{ProductName} is already running: another copy is using the data folder {folder}. Close it first, or start this one with another --data-dir.");
         }
 
         string dbPath = Path.Combine(folder, FileName);
@@ -323,7 +325,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 string name = Path.GetFileName(movedTo!);
                 string why = unreadable.NewerVersion
-                    ? $"was saved by a newer version of Dropfront ({unreadable.Message})"
+                    ? $"was saved by a newer version of {ProductName} ({unreadable.Message})"
                     : $"could not be read because {unreadable.Message}";
                 return Report(store, PreferenceStoreOpenOutcome.MovedAsideCorrupt,
                     $"Your saved progress {why}. The old file was kept as {name} in {Path.GetDirectoryName(dbPath)}, and the game starts fresh.",
@@ -445,8 +447,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         // WAL: a commit appends to the log and a kill at any moment leaves either the whole transaction or
         // none of it. synchronous=FULL also syncs the log at every commit, so a committed frame survives a
         // power cut too, not only a killed process (NORMAL would survive the kill but could lose the last
-        // frames on power loss). The cost is one sync per frame that wrote something, which happens on a
-        // purchase or a finished mission, not every frame.
+        // frames on power loss). The cost is one sync per frame that wrote something, which a game does now and
+        // then, not every frame.
         Execute(connection, "PRAGMA journal_mode = WAL;");
         Execute(connection, "PRAGMA synchronous = FULL;");
     }
@@ -482,7 +484,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (version == 0)
             {
                 // A database with nothing in it is what an interrupted first start leaves behind.
-                return objects == 0 ? null : throw new StoreUnreadableException("it holds tables that Dropfront did not write");
+                return objects == 0 ? null : throw new StoreUnreadableException($"it holds tables that {ProductName} did not write");
             }
 
             if (version > SchemaVersion)
@@ -492,7 +494,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
             if (version < 0)
             {
-                throw new StoreUnreadableException("its version number is not one Dropfront ever wrote");
+                throw new StoreUnreadableException($"its version number is not one {ProductName} ever wrote");
             }
 
             string integrity = Convert.ToString(Scalar(connection, "PRAGMA integrity_check"), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
@@ -505,12 +507,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // there by another program, and a trigger would run on the game's own writes.
             if (ForeignObject(connection) is { } foreign)
             {
-                throw new StoreUnreadableException($"it holds {foreign} that Dropfront did not write");
+                throw new StoreUnreadableException($"it holds {foreign} that {ProductName} did not write");
             }
 
             if (!HasExpectedColumns(connection))
             {
-                throw new StoreUnreadableException("its tables are not the ones Dropfront writes");
+                throw new StoreUnreadableException($"its tables are not the ones {ProductName} writes");
             }
 
             return ReadRows(dbPath, connection);

@@ -9,7 +9,7 @@ namespace Dropfront.Engine.UI;
 /// runs the bindings in the order they were made. A button that is not <see cref="Interactable"/> shows its
 /// disabled look, still keeps the pointer from what lies below it, and does nothing.
 /// </summary>
-public sealed class Button : Behaviour, IPointerHandler, IControlLook
+public sealed class Button : Behaviour, INavigable, IControlLook
 {
     private List<ButtonBinding> bindings = new();
     private Image? targetGraphic;
@@ -77,9 +77,20 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
             }
 
             var ui = UiSystem.Current;
+            if (ui.IsFlashing(this))
+            {
+                return ButtonState.Pressed;
+            }
+
             if (ui.PressedHandler == this)
             {
                 return ui.HoveredHandler == this ? ButtonState.Pressed : ButtonState.Highlighted;
+            }
+
+            // While the keys drive the UI the focus is the highlight, not whatever the resting pointer is over.
+            if (ui.FocusVisible)
+            {
+                return ui.Focused == this ? ButtonState.Highlighted : ButtonState.Normal;
             }
 
             return ui.HoveredHandler == this && ui.PressedHandler is null ? ButtonState.Highlighted : ButtonState.Normal;
@@ -143,6 +154,14 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
         }
 
         return true;
+    }
+
+    void INavigable.Submit()
+    {
+        if (Click())
+        {
+            UiSystem.Current.NoteClick(this);
+        }
     }
 
     void IPointerHandler.OnPointerDown(Vector2 position)

@@ -32,12 +32,7 @@ public sealed class NavGrid : Behaviour
     private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>
-    public static NavGrid? Active()
-    {
-        var grids = new List<NavGrid>();
-        GameObject.FindAll(grids);
-        return grids.Count > 0 ? grids[0] : null;
-    }
+    public static NavGrid? Active() => GameObject.FindFirst<NavGrid>();
 
     /// <summary>Lays the grid over a square of half-side <paramref name="halfSide"/> and blocks the given footprints, grown by <paramref name="clearance"/>.</summary>
     public void Bake(float halfSide, IEnumerable<(Vector2 Min, Vector2 Max)> footprints, float clearance)

@@ -1,12 +1,13 @@
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Models;
 
 namespace Dropfront.Game.Loadout;
 
 /// <summary>
-/// The carousel's generated art: the 21 skin textures and their 21 thumbnails, in table order (skin s of
-/// weapon n at 3n + s - 1). Drawing them takes a moment, and nothing ever changes their pixels, so they are
+/// The carousel's generated art: the 21 skin textures and their 21 thumbnails, in table order
+/// (<see cref="ProgressKeys.SkinIndex"/>). Drawing them takes a moment, and nothing ever changes their pixels, so they are
 /// made once per run of the app and shared by every load of the menu. Each can be drawn on any thread (the
 /// game starts them on worker threads while its window opens); whoever asks first draws it, and a later
 /// caller waits for that drawing.
@@ -19,9 +20,9 @@ public static class CarouselArt
     /// <summary>Thumbnail height in pixels.</summary>
     public const int ThumbnailHeight = 96;
 
-    private const int Count = 21;
+    private const int Count = ProgressKeys.WeaponCount * ProgressKeys.SkinsPerWeapon;
 
-    private static readonly Lazy<Texture2D>[] SkinTable = Table(i => WeaponSkins.Create(i / 3, (i % 3) + 1));
+    private static readonly Lazy<Texture2D>[] SkinTable = Table(WeaponSkins.Create);
     private static readonly Lazy<Sprite>[] ThumbnailTable = Table(DrawThumbnail);
     private static readonly Lazy<IReadOnlyList<Texture2D>> AllSkins = new(() => SkinTable.Select(s => s.Value).ToList());
     private static readonly Lazy<IReadOnlyList<Sprite>> AllThumbnails = new(() => ThumbnailTable.Select(s => s.Value).ToList());
@@ -41,31 +42,34 @@ public static class CarouselArt
     /// <summary>The standard skin of every weapon, entry n for weapon n.</summary>
     public static List<Texture2D> StandardSkins()
     {
-        var list = new List<Texture2D>(7);
-        for (var n = 0; n < 7; n++)
+        var list = new List<Texture2D>(ProgressKeys.WeaponCount);
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            list.Add(SkinTable[3 * n].Value);
+            list.Add(SkinTable[ProgressKeys.SkinIndex(n, 1)].Value);
         }
 
         return list;
     }
 
-    private static Sprite DrawThumbnail(int index)
+    private static Sprite DrawThumbnail(int weapon, int skin)
     {
-        var n = index / 3;
-        var skin = SkinTable[index].Value;
-        var parts = WeaponModels.ModelMeshes(n).Select(m => (m.Mesh, m.Skinned ? skin : null)).ToList();
-        var texture = WeaponThumbnails.Render($"Thumbnail {n}-{(index % 3) + 1}", parts, ThumbnailWidth, ThumbnailHeight);
-        return new Sprite(texture.Name, texture);
+        var texture = SkinTable[ProgressKeys.SkinIndex(weapon, skin)].Value;
+        var parts = WeaponModels.ModelMeshes(weapon).Select(m => (m.Mesh, m.Skinned ? texture : null)).ToList();
+        var thumbnail = WeaponThumbnails.Render($"Thumbnail {weapon}-{skin}", parts, ThumbnailWidth, ThumbnailHeight);
+        return new Sprite(thumbnail.Name, thumbnail);
     }
 
-    private static Lazy<T>[] Table<T>(Func<int, T> make)
+    // One entry per skin of every weapon, each made on first use by make(weapon, skin).
+    private static Lazy<T>[] Table<T>(Func<int, int, T> make)
     {
         var table = new Lazy<T>[Count];
-        for (var i = 0; i < Count; i++)
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            var index = i;
-            table[i] = new Lazy<T>(() => make(index));
+            for (var s = 1; s <= ProgressKeys.SkinsPerWeapon; s++)
+            {
+                var (weapon, skin) = (n, s);
+                table[ProgressKeys.SkinIndex(weapon, skin)] = new Lazy<T>(() => make(weapon, skin));
+            }
         }
 
         return table;

@@ -45,9 +45,6 @@ public sealed class LoadingAnimation : Behaviour
     [NotCopied]
     private float shownFor;
 
-    /// <summary>Seconds since the animation last came up.</summary>
-    public float ShownFor => shownFor;
-
     /// <inheritdoc />
     protected override void OnEnable()
     {

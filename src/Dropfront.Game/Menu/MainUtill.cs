@@ -33,10 +33,13 @@ public sealed class MainUtill : Behaviour
     /// <summary>Highest mission opened by the all-missions unlock.</summary>
     public const int LastMission = 19;
 
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>A request to play the purchase sound, raised by other screens of the menu.</summary>
+    [ThreadStatic]
     public static bool PlayBuySound;
 
     /// <summary>A request to re-read the balance into the coin labels.</summary>
+    [ThreadStatic]
     public static bool RefreshAllTxt;
 
     /// <summary>[0] button click, [1] purchase.</summary>
@@ -275,12 +278,10 @@ public sealed class MainUtill : Behaviour
     /// <summary>The bulk unlocks: 1 all missions (10000 coins), 2 all weapons (15000 coins).</summary>
     public void OnLockThings(int number)
     {
-        var balance = Saved.Coins();
         if (number == 2)
         {
-            if (balance >= AllWeaponsPrice)
+            if (Coins.TrySpend(AllWeaponsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllWeaponsPrice);
                 for (var n = 0; n <= ProgressKeys.LastWeaponKeyNumber; n++)
                 {
                     PlayerPrefs.SetInt(ProgressKeys.WeaponKey(n), 1);
@@ -295,9 +296,8 @@ public sealed class MainUtill : Behaviour
         }
         else if (number == 1)
         {
-            if (balance >= AllMissionsPrice)
+            if (Coins.TrySpend(AllMissionsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllMissionsPrice);
                 PlayerPrefs.SetInt(ProgressKeys.Mission, LastMission);
             }
             else

@@ -3,6 +3,8 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
+using Dropfront.Shooter.Weapons;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Mission;
@@ -46,6 +48,12 @@ public sealed class MissionHud : Behaviour
     [NotCopied]
     public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
 
+    /// <summary>The hit marker round the crosshair: white for a hit, the palette's kill colour for a kill.</summary>
+    public GameObject? HitMarker;
+
+    /// <summary>Seconds the hit marker stays up after a hit.</summary>
+    public float HitMarkerTime = 0.18f;
+
     /// <summary>The crosshair, shown only while the combat controls are.</summary>
     public GameObject? CrosshairRoot;
 
@@ -66,6 +74,17 @@ public sealed class MissionHud : Behaviour
     [NotCopied]
     private bool started;
 
+    [NotCopied]
+    private Gun? watchedGun;
+    [NotCopied]
+    private float sinceHit = float.PositiveInfinity;
+    [NotCopied]
+    private bool lastHitKilled;
+    [NotCopied]
+    private bool colourVisionShown;
+    [NotCopied]
+    private readonly List<Image> markerTicks = new();
+
     // Cached so the labels are rewritten only when their numbers change.
     private int shownHealth = -1;
     private int shownAmmo = -2;
@@ -83,9 +102,20 @@ public sealed class MissionHud : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (watchedGun is not null)
+        {
+            watchedGun.HitCharacter -= OnHit;
+            watchedGun = null;
+        }
+    }
+
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         FollowTheMission();
+        ShowHits();
         if (Player is not null && Player.Health is { } health)
         {
             var hp = (int)MathF.Ceiling(health.Health);
@@ -95,6 +125,7 @@ public sealed class MissionHud : Behaviour
                 if (HealthFill is not null)
                 {
                     HealthFill.FillAmount = health.Fraction;
+                    HealthFill.Color = HudPalette.Current.HealthColor(health.Fraction);
                 }
 
                 if (HealthText is not null)
@@ -198,6 +229,59 @@ public sealed class MissionHud : Behaviour
         if (c.objective is { ActiveSelf: true } && (c.completePanal is { ActiveSelf: true } || c.failPanal is { ActiveSelf: true }))
         {
             c.objective.SetActive(false);
+        }
+    }
+
+    private void ShowHits()
+    {
+        var gun = Player?.Motor?.HeldGun;
+        if (gun != watchedGun)
+        {
+            if (watchedGun is not null)
+            {
+                watchedGun.HitCharacter -= OnHit;
+            }
+
+            watchedGun = gun;
+            if (gun is not null)
+            {
+                gun.HitCharacter += OnHit;
+            }
+        }
+
+        if (HitMarker is null)
+        {
+            return;
+        }
+
+        sinceHit += Time.UnscaledDeltaTime;
+        var show = sinceHit < HitMarkerTime && Controller?.shootingUI is { ActiveSelf: true };
+        var colourVision = HudPalette.Current.ColourVision;
+        if (HitMarker.ActiveSelf != show || colourVision != colourVisionShown)
+        {
+            colourVisionShown = colourVision;
+            HitMarker.SetActive(show);
+            if (markerTicks.Count == 0)
+            {
+                HitMarker.GetComponentsInChildren(markerTicks, includeInactive: true);
+            }
+
+            var color = lastHitKilled ? HudPalette.Current.Kill : Engine.Rendering.Color.White;
+            foreach (var tick in markerTicks)
+            {
+                tick.Color = color;
+            }
+        }
+    }
+
+    private void OnHit(Gun gun, CharacterHealth victim)
+    {
+        sinceHit = 0f;
+        lastHitKilled = victim.IsDead;
+        if (HitMarker is { ActiveSelf: true })
+        {
+            // A second hit while the marker is up: it changes colour if this one killed.
+            HitMarker.SetActive(false);
         }
     }
 

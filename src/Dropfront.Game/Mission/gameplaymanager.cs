@@ -60,13 +60,17 @@ public sealed class gameplaymanager : Behaviour
     /// <summary>The objective of the drop.</summary>
     public const string DropObjective = "Successfully Land Near Enemy Base";
 
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>Raised by the objective list when its kill target is met; cleared at mission start.</summary>
+    [ThreadStatic]
     public static bool missionCompleteFlag;
 
     /// <summary>Raised by the drop (too low without a parachute) and by the player's death watcher.</summary>
+    [ThreadStatic]
     public static bool missionFailedFlag;
 
     /// <summary>Raised by the drop when the opened parachute has come low enough.</summary>
+    [ThreadStatic]
     public static bool landingFlag;
 
     /// <summary>The objective list of each mission number.</summary>
@@ -280,9 +284,6 @@ public sealed class gameplaymanager : Behaviour
     public void LoadingSceneNext() => SceneManager.LoadScene(MenuScene);
 
     /// <inheritdoc />
-    protected override void Awake() => MissionKillHook.Install();
-
-    /// <inheritdoc />
     protected override void OnEnable() => Application.FocusChanged += OnFocusChanged;
 
     /// <inheritdoc />
@@ -357,7 +358,7 @@ public sealed class gameplaymanager : Behaviour
             MissionAfterLand();
         }
 
-        if (InputActions.WasPressed(InputActions.Pause))
+        if (InputActions.WasPressed(GameActions.Pause))
         {
             if (IsFighting)
             {

@@ -6,6 +6,7 @@ using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Menu;
+using Dropfront.Game.Progress;
 using Dropfront.Game.Scenes;
 
 namespace Dropfront.Game.MissionSelect;
@@ -52,10 +53,10 @@ public static class MissionListScreen
         var back = carousel.Current;
         l.Current = root;
         l.Back = back;
-        var weaponPictures = new List<Sprite>(7);
-        for (var n = 0; n < 7; n++)
+        var weaponPictures = new List<Sprite>(ProgressKeys.WeaponCount);
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            weaponPictures.Add(carousel.WeaponImages[3 * n]);
+            weaponPictures.Add(carousel.WeaponImages[ProgressKeys.SkinIndex(n, 1)]);
         }
 
         // No control leads on from here except Play; the field still names a screen that fades the cover out.
@@ -72,9 +73,9 @@ public static class MissionListScreen
         BuildPages(t, l, menu);
         BuildPreview(t, l, weaponPictures);
 
-        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu)
+        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu).GoesBack()
             .Bind(l, nameof(LevelSelection.OnClickBack));
-        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu)
+        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu).StartsFocus()
             .Bind(l, nameof(LevelSelection.OnClickPlay));
 
         BuildLoadingPanel(t, l);

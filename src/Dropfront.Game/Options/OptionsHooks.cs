@@ -84,7 +84,7 @@ public static class OptionsHooks
 
     private static GameObject HintLine(Transform parent, string template)
     {
-        var label = MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter);
+        var label = MenuKit.Scaled(MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter));
         label.Shadow = true;
         // On a touch screen the on-screen controls say it.
         Prompt(label.GameObject, template).TouchTemplate = string.Empty;

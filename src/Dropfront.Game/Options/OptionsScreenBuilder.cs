@@ -56,7 +56,7 @@ public static class OptionsScreenBuilder
         dim.Sprite = MenuSprites.White;
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
-        var panel = MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel).Transform;
+        var panel = MenuKit.Scaled(MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel)).Transform;
         MenuKit.Picture(panel, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         MenuKit.Label(panel, "Title", "OPTIONS", 34f, MenuPalette.Text, At.TopLeft(28f, 22f, 400f, 48f));
         OptionsKit.Button(panel, screen, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(20f, 20f, 48f, 48f), 20f, "close")
@@ -87,7 +87,7 @@ public static class OptionsScreenBuilder
         screen.Status = MenuKit.Label(panel, "Status", OptionsScreen.Hint, 17f, MenuPalette.TextDim, At.BottomLeft(32f, 24f, 560f, 48f));
         OptionsKit.Button(panel, screen, "ResetBtn", "RESET TO DEFAULTS", ButtonStyle.Secondary, At.BottomRight(228f, 24f, 240f, 50f), 18f)
             .Bind(screen, nameof(OptionsScreen.ResetToDefaults));
-        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f)
+        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f).GoesBack()
             .Bind(screen, nameof(OptionsScreen.Close));
 
         // While a rebind waits, a box says what for and keeps the pointer from the buttons below.
@@ -235,6 +235,7 @@ public static class OptionsScreenBuilder
         var shown = MenuKit.Fill(canvasObject.Transform, "ControlsHelp", active: false);
         help.Root = shown;
         var box = MenuKit.Node(shown.Transform, "Box", At.Center(0f, 0f, size.X, size.Y));
+        box.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var face = box.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
         face.Color = MenuPalette.PopupPanel;
@@ -258,7 +259,7 @@ public static class OptionsScreenBuilder
         }
 
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
-        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close");
+        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close").GoesBack();
         close.Bind(help, nameof(HelpOverlay.Hide));
         help.Pointer = Pointer(shown.Transform);
         return help;

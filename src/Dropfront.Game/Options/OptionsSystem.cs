@@ -49,6 +49,11 @@ public sealed class OptionsSystem : IFrameSystem
         LoadBindings(input.Actions);
         input.Actions.BindingChanged += SaveBinding;
         shownDevice = input.LastUsedDevice;
+
+        // The keyboard and gamepad focus is drawn as the menus' frame.
+        var ui = EngineCore.GetSystem<Engine.UI.UiSystem>();
+        ui.FocusFrame = Art.MenuSprites.Frame;
+        ui.FocusColor = Art.MenuPalette.Text;
     }
 
     /// <summary>The options screen (null until <see cref="Attach"/> built it).</summary>
@@ -136,8 +141,8 @@ public sealed class OptionsSystem : IFrameSystem
         }
 
         var map = input.Actions;
-        var pause = map[InputActions.Pause];
-        var help = map[InputActions.Help];
+        var pause = map[GameActions.Pause];
+        var help = map[GameActions.Help];
         if (help.WasPressed && Help is not null)
         {
             help.Consume();
@@ -187,6 +192,8 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        Shooter.Hud.HudPalette.Current.ColourVision = GameOptions.ColourVision;
+        Engine.UI.UiSystem.Current.InterfaceScale = GameOptions.InterfaceScale;
         var deadZone = GameOptions.StickDeadZone;
         if (deadZone != appliedDeadZone)
         {

@@ -103,6 +103,28 @@ public static class MenuKit
         return button;
     }
 
+    /// <summary>Lets <paramref name="element"/> follow the player's interface scale (panels and read-outs, not whole screens).</summary>
+    public static T Scaled<T>(T element)
+        where T : Component
+    {
+        element.GameObject.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
+        return element;
+    }
+
+    /// <summary>Makes <paramref name="button"/> where the keyboard and gamepad focus starts on its screen.</summary>
+    public static Button StartsFocus(this Button button)
+    {
+        button.GameObject.AddComponent<FocusStart>();
+        return button;
+    }
+
+    /// <summary>Makes <paramref name="button"/> the one Esc (or B) presses on its screen.</summary>
+    public static Button GoesBack(this Button button)
+    {
+        button.GameObject.AddComponent<BackButton>();
+        return button;
+    }
+
     /// <summary>A square button showing only an icon.</summary>
     public static Button IconButton(Transform parent, string name, string icon, ButtonStyle style, At at) => Button(parent, name, string.Empty, style, at, icon);
 
@@ -118,6 +140,7 @@ public static class MenuKit
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
         var body = Panel(root.Transform, "Panel", At.Center(0f, 0f, size.X, size.Y), MenuPalette.PopupPanel);
+        Scaled(body);
         Picture(body.Transform, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         Label(body.Transform, "Title", title, 34f, MenuPalette.Text, At.TopLeft(28f, 22f, size.X - 120f, 48f));
         panel = body.Transform;

@@ -24,9 +24,6 @@ public sealed class CrowdGrid : IFrameSystem
     /// <summary>The grid of the current engine run.</summary>
     public static CrowdGrid Current => EngineServices.GetSystem<CrowdGrid>();
 
-    /// <summary>The enemies taking part.</summary>
-    public IReadOnlyList<EnemyAI> Agents => agents;
-
     /// <summary>Rebuilds the grid from the agents' positions now.</summary>
     public void Rebuild()
     {

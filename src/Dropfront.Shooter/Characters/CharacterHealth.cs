@@ -43,9 +43,13 @@ public sealed class CharacterHealth : Behaviour
 
     /// <summary>
     /// The game's addition to the death routine: runs right after the character is marked dead and before
-    /// the framework's own death listeners. Class-wide, set once by the game.
+    /// the framework's own death listeners. Class-wide for the run; the game's layer puts it in as each run starts.
     /// </summary>
-    public static Action<CharacterHealth>? KillHook { get; set; }
+    public static Action<CharacterHealth>? KillHook
+    {
+        get => EngineRun.Current.Get<RunState>().KillHook;
+        set => EngineRun.Current.Get<RunState>().KillHook = value;
+    }
 
     /// <summary>Raised after every hit that took health (also the killing one).</summary>
     public event Action<CharacterHealth, DamageInfo>? Damaged;
@@ -107,17 +111,6 @@ public sealed class CharacterHealth : Behaviour
     /// <summary>Takes <paramref name="amount"/> health away with no further detail.</summary>
     public float TakeDamage(float amount, GameObject? source = null) =>
         TakeDamage(new DamageInfo(amount, source, Transform.Position, System.Numerics.Vector3.Zero));
-
-    /// <summary>Gives health back, up to <see cref="MaxHealth"/>; a dead character stays dead.</summary>
-    public void Heal(float amount)
-    {
-        if (dead || !(amount > 0f))
-        {
-            return;
-        }
-
-        health = MathF.Min(MaxHealth, Health + amount);
-    }
 
     /// <summary>Sets health to 0 and runs the death routine (once).</summary>
     public void Kill()
@@ -193,5 +186,10 @@ public sealed class CharacterHealth : Behaviour
             registered = false;
             CharacterRegistry.Current.Remove(this);
         }
+    }
+
+    private sealed class RunState
+    {
+        public Action<CharacterHealth>? KillHook;
     }
 }

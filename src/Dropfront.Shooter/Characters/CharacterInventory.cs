@@ -32,9 +32,6 @@ public class CharacterInventory : Behaviour
     /// <summary>The equipped slot, or null.</summary>
     public WeaponSlot? Current => current >= 0 && current < Weapons.Count ? Weapons[current] : null;
 
-    /// <summary>The gun of the equipped slot, or null.</summary>
-    public Gun? CurrentGun => Current?.RightHand?.GetComponent<Gun>();
-
     /// <summary>The motor of the same character, found when the component was created.</summary>
     protected CharacterMotor? Motor => motor;
 

@@ -84,11 +84,11 @@ public sealed class DeviceCommands : IPlayerCommandSource
         // sprint and crouch through the player's chosen way of holding them.
         var map = InputActions.Map;
         // A press that began on a control (a button, a stick) is that control's, not the trigger's.
-        var fire = map[InputActions.Fire];
+        var fire = map[ShooterActions.Fire];
         c.Fire = UiSystem.Current.PressedHandler is null ? fire.IsHeld : fire.IsHeldIgnoring(KeyCode.Mouse0);
         var wasAiming = aim.On;
-        c.Aim = aim.Update(player.AimMode, map[InputActions.Aim].IsHeld, dt);
-        c.Sprint = sprint.Update(player.SprintMode, map[InputActions.Sprint].IsHeld, dt);
+        c.Aim = aim.Update(player.AimMode, map[ShooterActions.Aim].IsHeld, dt);
+        c.Sprint = sprint.Update(player.SprintMode, map[ShooterActions.Sprint].IsHeld, dt);
         if (c.Sprint && player.SprintMode != ButtonMode.Hold && (c.Fire || (c.Aim && !wasAiming) || c.Move.Y <= 0.3f))
         {
             // A toggled run ends when the player shoots, starts to aim or stops running forward.
@@ -103,16 +103,16 @@ public sealed class DeviceCommands : IPlayerCommandSource
             c.Aim = false;
         }
 
-        var crouchHeld = map[InputActions.Crouch].IsHeld;
+        var crouchHeld = map[ShooterActions.Crouch].IsHeld;
         var crouching = player.Motor?.IsCrouching ?? false;
         c.ToggleCrouch = player.CrouchMode == ButtonMode.Toggle
-            ? map[InputActions.Crouch].WasPressed
+            ? map[ShooterActions.Crouch].WasPressed
             : crouch.Update(ButtonMode.Hold, crouchHeld, dt) != crouching;
-        c.Reload = map[InputActions.Reload].WasPressed;
-        c.ToggleScope = scopeRequested || map[InputActions.Scope].WasPressed;
+        c.Reload = map[ShooterActions.Reload].WasPressed;
+        c.ToggleScope = scopeRequested || map[ShooterActions.Scope].WasPressed;
         scopeRequested = false;
         var scroll = Input.ScrollDelta.Y;
-        c.SwitchWeapon = scroll > 0.5f || map[InputActions.NextWeapon].WasPressed ? 1
-            : scroll < -0.5f || map[InputActions.PreviousWeapon].WasPressed ? -1 : 0;
+        c.SwitchWeapon = scroll > 0.5f || map[ShooterActions.NextWeapon].WasPressed ? 1
+            : scroll < -0.5f || map[ShooterActions.PreviousWeapon].WasPressed ? -1 : 0;
     }
 }

@@ -114,6 +114,12 @@ public sealed class Gun : Behaviour
     {
         var pressed = held && !triggerWasDown;
         triggerWasDown = held;
+        if (!held && cooldown < 0f)
+        {
+            // The time carried over between shots of a burst ends with the burst.
+            cooldown = 0f;
+        }
+
         if (!held || (!Data.Automatic && !pressed))
         {
             return false;
@@ -235,7 +241,9 @@ public sealed class Gun : Behaviour
         var dt = Time.DeltaTime;
         if (cooldown > 0f)
         {
-            cooldown = MathF.Max(0f, cooldown - dt);
+            // A shot can only leave on a frame, so the part of a frame by which the cool-down overshot is
+            // carried to the next shot (at most one frame of it): the weapon keeps its rate at any frame rate.
+            cooldown = MathF.Max(-dt, cooldown - dt);
         }
 
         if (reloadLeft > 0f)

@@ -74,7 +74,7 @@ public class QueuedPressTests
 
         host.Step();
         Assert.True(InputApi.GetKeyDown(KeyCode.P));
-        Assert.True(InputActions.WasPressed(InputActions.Deploy));
+        Assert.True(InputActions.WasPressed(PlayerActions.Deploy));
 
         host.Step();
         Assert.True(InputApi.GetKeyUp(KeyCode.P));

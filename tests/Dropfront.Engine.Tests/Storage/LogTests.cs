@@ -106,11 +106,11 @@ public sealed class LogTests : IDisposable
         Log.Reset();
 
         Assert.Equal(
-            ["dropfront.1.log", "dropfront.2.log", "dropfront.3.log", "dropfront.4.log", "dropfront.log"],
+            ["testbed.1.log", "testbed.2.log", "testbed.3.log", "testbed.4.log", "testbed.log"],
             _folder.FileNames());
-        Assert.EndsWith("run 7", File.ReadAllText(_folder.File("dropfront.log")).TrimEnd());
-        Assert.EndsWith("run 6", File.ReadAllText(_folder.File("dropfront.1.log")).TrimEnd());
-        Assert.EndsWith("run 3", File.ReadAllText(_folder.File("dropfront.4.log")).TrimEnd());
+        Assert.EndsWith("run 7", File.ReadAllText(_folder.File("testbed.log")).TrimEnd());
+        Assert.EndsWith("run 6", File.ReadAllText(_folder.File("testbed.1.log")).TrimEnd());
+        Assert.EndsWith("run 3", File.ReadAllText(_folder.File("testbed.4.log")).TrimEnd());
     }
 
     [Fact]

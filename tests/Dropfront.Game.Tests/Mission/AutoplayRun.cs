@@ -15,7 +15,6 @@ internal static class AutoplayRun
     public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f, Dropfront.Game.Options.Difficulty difficulty = Dropfront.Game.Options.Difficulty.Regular)
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", mission);
         GameRun.SetPref("GunId", weapon);
         GameRun.SetPref(Dropfront.Game.Options.OptionKeys.Difficulty, (int)difficulty);

@@ -140,7 +140,7 @@ public class FocusAndMissionTests
     [Fact]
     public void TheMissionsPromptsNameTheKeysOfTheDeviceInUse()
     {
-        var mission = new MissionRun(before: () => PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Pause, BindingSlot.Gamepad), (int)(KeyCode.JoystickButton0 + (int)GamepadButton.North)));
+        var mission = new MissionRun(before: () => PlayerPrefs.SetInt(OptionKeys.Binding(GameActions.Pause, BindingSlot.Gamepad), (int)(KeyCode.JoystickButton0 + (int)GamepadButton.North)));
         var hints = GameObject.Find("MissionCanvas/ShootingUI/Prompts")!.GetComponent<Text>()!;
         Assert.Equal("F1 CONTROLS     ESC PAUSE", hints.Value);
 

@@ -18,7 +18,7 @@ namespace Dropfront.Reliability.Tests.HostileValues;
 /// </summary>
 public sealed class HostileValueTests : IDisposable
 {
-    private const string Db = SqlitePreferenceStore.FileName;
+    private static readonly string Db = SqlitePreferenceStore.FileName;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
@@ -150,7 +150,7 @@ public sealed class HostileValueTests : IDisposable
             }
 
             Line($"expect field WeaponHandOverInventory.weapontype {weapon}");
-            Line("expect active WeaponHandOverInventory.CurrentGun");
+            Line("expect active WeaponHandOverInventory.Current.RightHand");
 
             Line($"expect active gameplaymanager.allMissions[{mission}]");
             Line("set MissionManager.enimiesKilled 999");

@@ -19,7 +19,7 @@ namespace Dropfront.Reliability.Tests.Kill;
 /// </summary>
 public sealed class KillTests : IDisposable
 {
-    private const string Db = SqlitePreferenceStore.FileName;
+    private static readonly string Db = SqlitePreferenceStore.FileName;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 

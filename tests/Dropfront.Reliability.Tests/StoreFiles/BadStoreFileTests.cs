@@ -16,7 +16,7 @@ namespace Dropfront.Reliability.Tests.StoreFiles;
 /// </summary>
 public sealed class BadStoreFileTests : IDisposable
 {
-    private const string Db = SqlitePreferenceStore.FileName;
+    private static readonly string Db = SqlitePreferenceStore.FileName;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 

@@ -13,7 +13,7 @@ namespace Dropfront.Reliability.Tests.StoreFiles;
 /// </summary>
 public sealed class HeldFolderTests : IDisposable
 {
-    private const string Db = SqlitePreferenceStore.FileName;
+    private static readonly string Db = SqlitePreferenceStore.FileName;
     private const int Texts = 8;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();

@@ -5,8 +5,9 @@ namespace Dropfront.Reliability.Tests.Support;
 
 /// <summary>
 /// The programs the suite runs as separate processes: the game's executable (dropfront.dll, built beside these
-/// tests) and the reliability child (tests/Dropfront.ReliabilityChild), both under the dotnet host that runs
-/// the tests.
+/// tests, or a shipped build named by DROPFRONT_GAME_EXECUTABLE) and the reliability child
+/// (tests/Dropfront.ReliabilityChild). A dll runs under the dotnet host that runs the tests, a shipped
+/// executable by itself.
 /// </summary>
 public static class Programs
 {
@@ -20,8 +21,10 @@ public static class Programs
     /// <summary>The home folder the suite's programs run with (one for the whole test run), never the user's.</summary>
     public static string SuiteHome => Home.Value;
 
-    /// <summary>The game's executable.</summary>
-    public static string Game => Path.Combine(AppContext.BaseDirectory, "dropfront.dll");
+    /// <summary>The game's executable: the shipped build in DROPFRONT_GAME_EXECUTABLE, else the one built beside the tests.</summary>
+    public static string Game => Environment.GetEnvironmentVariable("DROPFRONT_GAME_EXECUTABLE") is { Length: > 0 } shipped
+        ? Path.GetFullPath(shipped)
+        : Path.Combine(AppContext.BaseDirectory, "dropfront.dll");
 
     /// <summary>The reliability child, built beside this project's output: same configuration, same framework.</summary>
     public static string Child
@@ -69,14 +72,19 @@ public static class Programs
     /// <summary>Starts <paramref name="program"/> with its standard streams redirected; the caller reads them.</summary>
     public static Process Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool redirectInput = true)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var native = !program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(native ? program : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = redirectInput,
         };
-        start.ArgumentList.Add(program);
+        if (!native)
+        {
+            start.ArgumentList.Add(program);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -1,7 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Scenarios;
 
@@ -23,23 +23,22 @@ public class SandboxScenarioTests : ShooterWorld
     [Fact]
     public void AScriptStartsTheSandboxAndTheAutoplayPlayerKillsAnEnemy()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
-        ShooterAutomation.Install();
+        SandboxScene.Register(new SandboxOptions());
+
+        // This assembly's runs have the framework's layer only; the sandbox's bot is the game's.
+        ScenarioHooks.Autoplay = AutoplayPlayer.SetPlaying;
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-        Assert.False(PlayerController.AutoplayByDefault);
+        Assert.False(AutoplayPlayer.IsPlaying);
     }
 
     [Fact]
     public void LookTurnsThePlayersViewInTheNextFrame()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
-        ShooterAutomation.Install();
+        SandboxScene.Register(new SandboxOptions());
         var output = new StringWriter();
         const string turning = """
             fresh
@@ -60,12 +59,5 @@ public class SandboxScenarioTests : ShooterWorld
         var result = ScenarioRunner.RunText("look", turning, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-    }
-
-    public override void Dispose()
-    {
-        PlayerController.AutoplayByDefault = false;
-        SceneManager.ClearRegistry();
-        base.Dispose();
     }
 }

@@ -36,11 +36,12 @@ internal sealed class AreaBuilder
     public AreaPlan Plan { get; } = new();
 
     /// <summary>
-    /// Terrain, ground collider and the invisible boundary. <paramref name="size"/> is the side of the terrain:
-    /// an area seen from the air (the drop) needs its hills to reach further than one seen from the ground.
+    /// The terrain's mesh for <paramref name="spec"/>: flat where the fighting is, rising into hills beyond the
+    /// boundary. Touches no scene, so it can be made on a worker thread while the scene is being built.
     /// </summary>
-    public void Terrain(Color grass, Color dry, Color rock, float hillHeight, float size = 420f)
+    public static Mesh TerrainMesh(TerrainSpec spec)
     {
+        var (seed, grass, dry, rock, hillHeight, size) = spec;
         float Height(float x, float z)
         {
             var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
@@ -50,7 +51,7 @@ internal sealed class AreaBuilder
         }
 
         var cells = (int)MathF.Ceiling(size / 3.5f);
-        var mesh = MeshFactory.HeightField(
+        return MeshFactory.HeightField(
             size,
             size,
             cells,
@@ -63,6 +64,11 @@ internal sealed class AreaBuilder
                 return Color.Lerp(c, rock, Math.Clamp((0.9f - n.Y) * 4f, 0f, 1f));
             },
             uvTileSize: 6f);
+    }
+
+    /// <summary>The terrain (a mesh from <see cref="TerrainMesh"/>), the ground collider and the invisible boundary.</summary>
+    public void Terrain(Mesh mesh)
+    {
         var ground = new GameObject("Terrain");
         ground.Transform.SetParent(kit.Root, false);
         var r = ground.AddComponent<MeshRenderer>();

@@ -32,11 +32,13 @@ internal static class HudKit
     public static Sprite SolidSprite => solid ??= SpriteFactory.Solid("HudSolid");
 
     /// <summary>A node placed by anchor, pivot, position and size (reference units).</summary>
-    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool active = true)
+    public static GameObject Node(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size, bool active = true, bool scaled = false)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent, worldPositionStays: false);
-        go.AddComponent<RectTransform>().Set(anchor, pivot, position, size);
+        var rt = go.AddComponent<RectTransform>();
+        rt.Set(anchor, pivot, position, size);
+        rt.FollowsInterfaceScale = scaled;
         go.SetActive(active);
         return go;
     }
@@ -60,9 +62,9 @@ internal static class HudKit
         return image;
     }
 
-    public static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box, TextAlignment align = TextAlignment.MiddleCenter)
+    public static Text Label(Transform parent, string name, string text, float size, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 box, TextAlignment align = TextAlignment.MiddleCenter, bool scaled = false)
     {
-        var label = Node(parent, name, anchor, pivot, position, box).AddComponent<Text>();
+        var label = Node(parent, name, anchor, pivot, position, box, scaled: scaled).AddComponent<Text>();
         label.Value = text;
         label.FontSize = size;
         label.Color = Color.White;
@@ -118,7 +120,7 @@ internal static class HudKit
     {
         root = Fill(parent, name, active: false);
         Picture(root, SolidSprite, new Color(0f, 0f, 0f, 0.55f), raycast: true);
-        var box = Node(root.Transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize);
+        var box = Node(root.Transform, "Box", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, boxSize, scaled: true);
         Picture(box, PanelSprite, PanelColor, raycast: true);
         Label(box.Transform, "Title", title, 44f, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(boxSize.X - 40f, 60f));
         return box.Transform;

@@ -40,7 +40,7 @@ internal static class MissionHudBuilder
 
     private static GameObject TutorialHint(Transform parent, string name, string keys, string? pad)
     {
-        var box = HudKit.Node(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(620f, 56f), active: false);
+        var box = HudKit.Node(parent, name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(620f, 56f), active: false, scaled: true);
         HudKit.Picture(box, HudKit.PanelSprite, HudKit.PanelColor);
         var label = HudKit.Label(box.Transform, "Text", string.Empty, 24f, Middle, Middle, Vector2.Zero, new Vector2(600f, 50f));
         var prompt = label.GameObject.AddComponent<ControlPrompt>();
@@ -50,7 +50,8 @@ internal static class MissionHudBuilder
         return box;
     }
 
-    public static void Build(gameplaymanager gm, PlayerRig player, parachuteController rig)
+    /// <summary>Builds the HUD in steps (the scene's asynchronous load spreads them over frames), yielding the fraction done.</summary>
+    public static IEnumerable<float> Build(gameplaymanager gm, PlayerRig player, parachuteController rig)
     {
         var root = new GameObject("MissionCanvas");
         root.AddComponent<Canvas>().SortOrder = 10;
@@ -64,6 +65,14 @@ internal static class MissionHudBuilder
         // Enemy bars and arrows under everything else, then the framework's crosshair.
         EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
         hud.CrosshairRoot = Crosshair.Create(t, player.Controller).GameObject;
+        var marker = HudKit.Node(t, "HitMarker", Middle, Middle, Vector2.Zero, new Vector2(40f, 40f), active: false);
+        for (var i = 0; i < 4; i++)
+        {
+            var tick = Ui.Image("Tick", marker.Transform, Middle, Middle, new Vector2(i % 2 == 0 ? -12f : 12f, i < 2 ? 12f : -12f), new Vector2(3f, 12f), Color.White);
+            tick.Transform.LocalEulerAngles = new Vector3(0f, 0f, i is 0 or 3 ? -45f : 45f);
+        }
+
+        hud.HitMarker = marker;
 
         // The scope's view: the reticle in a black ring, black to the screen's sides.
         var scopeView = Ui.Image("ScopeView", t, Middle, Middle, Vector2.Zero, new Vector2(720f, 720f), Color.White, HudSprites.Scope);
@@ -72,6 +81,7 @@ internal static class MissionHudBuilder
         scopeView.GameObject.SetActive(false);
         hud.ScopeView = scopeView.GameObject;
         hud.LandedObjective = MissionTable.LandedObjective;
+        yield return 0.15f;
 
         // Combat overlay.
         var shooting = HudKit.Fill(t, "ShootingUI");
@@ -98,14 +108,16 @@ internal static class MissionHudBuilder
         HudKit.Label(pause.Transform, "Caption", "II", 30f, Middle, Middle, Vector2.Zero, new Vector2(72f));
 
         // Player read-outs.
-        var bar = HudKit.Node(st, "HealthBar", TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 26f));
+        var bar = HudKit.Node(st, "HealthBar", TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 26f), scaled: true);
         HudKit.Picture(bar, HudKit.SolidSprite, new Color(0f, 0f, 0f, 0.5f));
         var fill = HudKit.Fill(bar.Transform, "Fill");
-        hud.HealthFill = HudKit.Picture(fill, HudKit.SolidSprite, Color.FromHex("5FBF4A"));
+        hud.HealthFill = HudKit.Picture(fill, HudKit.SolidSprite, HudPalette.Healthy);
         hud.HealthFill.FillMethod = FillMethod.Horizontal;
         hud.HealthText = HudKit.Label(bar.Transform, "Value", "100", 20f, Middle, Middle, Vector2.Zero, new Vector2(300f, 26f));
-        hud.AmmoText = HudKit.Label(st, "Ammo", string.Empty, 30f, BottomRight, BottomRight, new Vector2(-40f, 20f), new Vector2(220f, 40f), TextAlignment.MiddleRight);
-        hud.KillsText = HudKit.Label(st, "Kills", string.Empty, 28f, Top, Top, new Vector2(0f, -20f), new Vector2(360f, 40f));
+        hud.AmmoText = HudKit.Label(st, "Ammo", string.Empty, 30f, BottomRight, BottomRight, new Vector2(-40f, 20f), new Vector2(220f, 40f), TextAlignment.MiddleRight, scaled: true);
+        hud.KillsText = HudKit.Label(st, "Kills", string.Empty, 28f, Top, Top, new Vector2(0f, -20f), new Vector2(360f, 40f), scaled: true);
+
+        yield return 0.3f;
 
         // Drop overlay: the stick tilts and turns the dive, the big button opens the parachute.
         var para = HudKit.Fill(t, "ParachuteUI");
@@ -113,10 +125,10 @@ internal static class MissionHudBuilder
         var paraStick = Touch(HudKit.Stick(para.Transform, "DiveStick", "Horizontal1", "Vertical1", BottomLeft, new Vector2(170f, 170f), 220f));
         var deploy = Touch(HudKit.KeyButton(para.Transform, "ParachuteButton", "OPEN (P)", KeyCode.P, BottomRight, new Vector2(-160f, 160f), 170f));
         hud.DeployPrompts.Add(deploy.GameObject);
-        hud.HeightText = HudKit.Label(para.Transform, "Altitude", string.Empty, 30f, TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 40f), TextAlignment.MiddleLeft);
+        hud.HeightText = HudKit.Label(para.Transform, "Altitude", string.Empty, 30f, TopLeft, TopLeft, new Vector2(24f, -24f), new Vector2(300f, 40f), TextAlignment.MiddleLeft, scaled: true);
 
         // Objective panel.
-        var objective = HudKit.Node(t, "Objective", Top, Top, new Vector2(0f, -70f), new Vector2(760f, 90f));
+        var objective = HudKit.Node(t, "Objective", Top, Top, new Vector2(0f, -70f), new Vector2(760f, 90f), scaled: true);
         HudKit.Picture(objective, HudKit.PanelSprite, HudKit.PanelColor);
         var objectiveText = HudKit.Label(objective.Transform, "ObjectiveText", string.Empty, 26f, Middle, Middle, Vector2.Zero, new Vector2(720f, 80f));
         var briefing = objective.AddComponent<MissionBriefing>();
@@ -125,6 +137,8 @@ internal static class MissionHudBuilder
         {
             briefing.Texts.Add(setup.Objective);
         }
+
+        yield return 0.45f;
 
         // Tutorial hands, pointing at the stick and the parachute button.
         var handSprite = SpriteFactory.Hand("TutorialHand");
@@ -146,6 +160,8 @@ internal static class MissionHudBuilder
         _ = paraStick;
         _ = deploy;
 
+        yield return 0.6f;
+
         // Panels.
         var completeBox = HudKit.Panel(t, "CompletePanel", "MISSION COMPLETE", new Vector2(560f, 420f), out var complete);
         HudKit.Label(completeBox, "Reward", "+250 COINS", 32f, Middle, Middle, new Vector2(0f, 96f), new Vector2(400f, 44f));
@@ -153,23 +169,27 @@ internal static class MissionHudBuilder
         var readout = level.GameObject.AddComponent<DifficultyReadout>();
         readout.Prefix = "DIFFICULTY  ";
         readout.Label = level;
-        HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f));
+        HudKit.Button(completeBox, "NextButton", "NEXT", gm, nameof(gm.OnClickNext), new Vector2(0f, 0f), new Vector2(300f, 70f)).StartsFocus();
         HudKit.Button(completeBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(-110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Button(completeBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(110f, -100f), new Vector2(200f, 64f), primary: false);
         HudKit.Cursor(complete.Transform);
 
         var failBox = HudKit.Panel(t, "FailPanel", "MISSION FAILED", new Vector2(560f, 420f), out var fail);
-        HudKit.Button(failBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, 60f), new Vector2(300f, 70f));
+        HudKit.Button(failBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, 60f), new Vector2(300f, 70f)).StartsFocus();
         HudKit.Button(failBox, "UnlockAllButton", "UNLOCK ALL MISSIONS", gm, nameof(gm.OnLockAllLevel), new Vector2(0f, -30f), new Vector2(360f, 60f), primary: false);
         HudKit.Button(failBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -115f), new Vector2(300f, 64f), primary: false);
         HudKit.Cursor(fail.Transform);
 
+        yield return 0.75f;
+
         var pauseBox = HudKit.Panel(t, "PausePanel", "PAUSED", new Vector2(520f, 400f), out var paused);
-        HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f));
+        HudKit.Button(pauseBox, "ResumeButton", "RESUME", gm, nameof(gm.OnClickResume), new Vector2(0f, 50f), new Vector2(300f, 70f)).StartsFocus().GoesBack();
         HudKit.Button(pauseBox, "RestartButton", "RESTART", gm, nameof(gm.OnclickRestart), new Vector2(0f, -40f), new Vector2(300f, 64f), primary: false);
         HudKit.Button(pauseBox, "MainMenuButton", "MAIN MENU", gm, nameof(gm.OnClickMainMenu), new Vector2(0f, -125f), new Vector2(300f, 64f), primary: false);
         OptionsHooks.AddToMission(t, pauseBox);
         HudKit.Cursor(paused.Transform);
+
+        yield return 0.9f;
 
         var loading = HudKit.Fill(t, "LoadingPanel", active: false);
         HudKit.Picture(loading, HudKit.SolidSprite, new Color(0.04f, 0.05f, 0.06f, 1f), raycast: true);
