@@ -62,7 +62,17 @@ public sealed class KillTests : IDisposable
             var random = new Random(seed + w.Chain);
             for (var trial = 0; trial < w.Count; trial++)
             {
-                KillOnce(folder, random, w.Window ? display!.Name : null, tally, $"{(w.Window ? "window" : "headless")} chain {w.Chain} trial {trial} (seed {seed})");
+                var context = $"{(w.Window ? "window" : "headless")} chain {w.Chain} trial {trial} (seed {seed})";
+                try
+                {
+                    KillOnce(folder, random, w.Window ? display!.Name : null, tally, context);
+                }
+                catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+                {
+                    // What the kill left could not be read at all: as much a fault as a wrong state.
+                    tally.Lost.Enqueue($"{context}: the store left by the kill could not be read: {e.GetType().Name}: {e.Message}");
+                    return;
+                }
             }
         });
 
