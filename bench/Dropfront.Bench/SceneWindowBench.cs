@@ -103,6 +103,8 @@ public static class SceneWindowBench
         Console.WriteLine("worst " + string.Join(" ", worst));
         if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
         {
+            var system = Engine.Core.Engine.GetSystem<Dropfront.Engine.Rendering.RenderSystem>();
+            Console.WriteLine($"prepared batches taken {system.PreparedBatchesTaken}, rebuilds {system.StaticRebuilds}, uploads left {system.PendingUploads}");
             foreach (var (ms, what) in frames)
             {
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {what}: {ms:0.0} ms"));
@@ -166,7 +168,8 @@ public static class SceneWindowBench
                 what = "load" + (++loadFrame).ToString(CultureInfo.InvariantCulture);
             }
 
-            frames.Add((ms, what));
+            var pending = Engine.Core.Engine.GetSystem<Dropfront.Engine.Rendering.RenderSystem>().PendingUploads;
+            frames.Add((ms, string.Create(CultureInfo.InvariantCulture, $"{what}(logic {window.LastLogicMilliseconds:0}, uploads {pending}, renderer {Dropfront.Engine.Rendering.IRenderer.Current is not null})")));
             if (frames.Count > 20_000)
             {
                 throw new InvalidOperationException("the mission scene never became active");

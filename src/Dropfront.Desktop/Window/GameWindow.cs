@@ -34,6 +34,9 @@ internal sealed class GameWindow : IDisposable
         this.options = options;
     }
 
+    /// <summary>How long the engine's frame (everything but the drawing) took in the last <see cref="Step"/>.</summary>
+    public double LastLogicMilliseconds { get; private set; }
+
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 
@@ -161,7 +164,9 @@ internal sealed class GameWindow : IDisposable
         display?.Apply();
         UpdateScreenSize();
         Application.SetFocused(Rl.Raylib.IsWindowFocused());
+        var logic = System.Diagnostics.Stopwatch.GetTimestamp();
         run.Frame(fixedStep ? HeadlessHost.FrameTime : Rl.Raylib.GetFrameTime());
+        LastLogicMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(logic).TotalMilliseconds;
         if (Application.QuitRequested)
         {
             return false;

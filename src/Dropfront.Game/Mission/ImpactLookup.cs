@@ -76,15 +76,4 @@ public sealed class ImpactLookup : Behaviour, IImpactEffectSource
         }
     }
 
-    /// <inheritdoc />
-    protected override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-        var target = (ImpactLookup)copy;
-        target.Effects = new List<ImpactEffectEntry>(Effects.Count);
-        foreach (var e in Effects)
-        {
-            target.Effects.Add(new ImpactEffectEntry { Material = e.Material, Effect = e.Effect is null ? null : map.Remap(e.Effect) });
-        }
-    }
 }

@@ -45,8 +45,16 @@ public sealed class MissionHud : Behaviour
     public List<GameObject> DeployPrompts = new();
 
     /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
-    [NotCopied]
     public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
+
+    /// <summary>The fail panel's line that says why the mission was lost.</summary>
+    public Text? FailCause;
+
+    /// <summary>What the fail panel says when the parachute was not opened in time.</summary>
+    public const string ParachuteCause = "YOUR PARACHUTE DID NOT OPEN IN TIME";
+
+    /// <summary>What the fail panel says when the player was killed.</summary>
+    public const string KilledCause = "KILLED IN ACTION";
 
     /// <summary>The hit marker round the crosshair: white for a hit, the palette's kill colour for a kill.</summary>
     public GameObject? HitMarker;
@@ -69,20 +77,16 @@ public sealed class MissionHud : Behaviour
     /// <summary>Seconds the drop's briefing stays up after the jump.</summary>
     public float DropObjectiveTime = 6f;
 
-    [NotCopied]
     private bool landed;
-    [NotCopied]
     private bool started;
 
     [NotCopied]
+    private string? cause;
+    [NotCopied]
     private Gun? watchedGun;
-    [NotCopied]
     private float sinceHit = float.PositiveInfinity;
-    [NotCopied]
     private bool lastHitKilled;
-    [NotCopied]
     private bool colourVisionShown;
-    [NotCopied]
     private readonly List<Image> markerTicks = new();
 
     // Cached so the labels are rewritten only when their numbers change.
@@ -224,6 +228,18 @@ public sealed class MissionHud : Behaviour
             c.objective?.SetActive(true);
             CancelInvoke(nameof(HideObjective));
             Invoke(nameof(HideObjective), LandedObjectiveTime);
+        }
+
+        if (cause is null && c.missionIsComplete && !gameplaymanager.missionCompleteFlag)
+        {
+            // Lost: by a fall without the parachute, or in the fight.
+            cause = Player?.Health is { IsDead: true } ? KilledCause
+                : Rig?.GetComponent<parachuteController>() is { parachuteIsOpened: false } && c.currentMission == gameplaymanager.DropMission ? ParachuteCause
+                : string.Empty;
+            if (FailCause is not null)
+            {
+                FailCause.Value = cause;
+            }
         }
 
         if (c.objective is { ActiveSelf: true } && (c.completePanal is { ActiveSelf: true } || c.failPanal is { ActiveSelf: true }))

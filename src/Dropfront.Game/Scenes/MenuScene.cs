@@ -86,6 +86,17 @@ public static class MenuScene
         BuildNotEnoughCoins(s, notEnoughPanel);
         BuildYouHave(s, youHavePanel);
         BuildExitDialog(s, exitPanel);
+
+        // The delayed actions of the menu say that they are under way.
+        var pending = MenuOverlays.Pending(animated);
+        pending.Watched.Add((menu, nameof(MainUtill.ShopStoreTrue), "OPENING THE SHOP…"));
+        pending.Watched.Add((menu, nameof(MainUtill.Popup), "ONE MOMENT…"));
+        var panels = new List<PanalController>();
+        canvasObject.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var p in panels)
+        {
+            pending.Watched.Add((p, nameof(PanalController.BackTrue), "GOING BACK…"));
+        }
     }
 
     private static void BuildMainMenu(Screens s, GameObject cover, GameObject animated)

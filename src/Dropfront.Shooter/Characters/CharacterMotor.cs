@@ -41,33 +41,19 @@ public sealed class CharacterMotor : Behaviour
     /// <summary>How quickly the body gets up to speed, metres per second squared.</summary>
     public float Acceleration = 24f;
 
-    [NotCopied]
     private GameObject? heldWeapon;
-    [NotCopied]
     private Gun? heldGun;
-    [NotCopied]
     private CharacterMover? mover;
-    [NotCopied]
     private FigurePoser? poser;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private Vector3 moveIntent;
-    [NotCopied]
     private MoveGait gait = MoveGait.Run;
-    [NotCopied]
     private Vector3 velocity;
-    [NotCopied]
     private float yaw;
-    [NotCopied]
     private float? faceYaw;
-    [NotCopied]
     private bool crouching;
-    [NotCopied]
     private bool hasAimTarget;
-    [NotCopied]
     private Vector3 aimTarget;
-    [NotCopied]
     private bool settled;
 
     /// <summary>The weapon object in the character's hand, or null when unarmed.</summary>

@@ -27,7 +27,6 @@ public sealed class EnemySquad : Behaviour
     public Vector3 Watch;
 
     /// <summary>The soldiers, once made.</summary>
-    [NotCopied]
     public List<CharacterHealth> Members = new();
 
     /// <inheritdoc />

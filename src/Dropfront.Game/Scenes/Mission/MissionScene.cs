@@ -164,12 +164,23 @@ public sealed class MissionScene : ISceneBuilder
         gmObject.AddComponent<AutoplayPlayer>().Controller = gm;
         player.Root.AddComponent<StartFacing>().Controller = gm;
         gmObject.SetActive(true);
+        yield return 0.99f;
+
+        // Static batches merged and the meshes and textures put on the graphics card before the swap.
+        foreach (var _ in Engine.Core.Engine.GetSystem<RenderSystem>().PrepareScene(world.Scene))
+        {
+            yield return 0.99f;
+        }
+
         yield return 1f;
     }
 
     private static GameObject Group(string name, Transform parent, bool active)
     {
+        // Each area is switched on and off whole: its scenery is batched on its own, and made ready while
+        // the scene loads whichever mission it is for.
         var go = new GameObject(name);
+        go.AddComponent<StaticBatchRoot>();
         go.Transform.SetParent(parent, false);
         go.SetActive(active);
         return go;
