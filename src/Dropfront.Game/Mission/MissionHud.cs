@@ -80,6 +80,11 @@ public sealed class MissionHud : Behaviour
     private bool landed;
     private bool started;
 
+    private static readonly NumberTexts HealthTexts = new(static (hp, _) => hp.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts AmmoTexts = new(static (ammo, size) => string.Create(CultureInfo.InvariantCulture, $"{ammo} / {size}"));
+    private static readonly NumberTexts KillTexts = new(static (kills, target) => string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}"));
+    private static readonly NumberTexts HeightTexts = new(static (h, _) => string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m"));
+
     [NotCopied]
     private string? cause;
     [NotCopied]
@@ -134,7 +139,7 @@ public sealed class MissionHud : Behaviour
 
                 if (HealthText is not null)
                 {
-                    HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+                    HealthText.Value = HealthTexts.Get(hp);
                 }
             }
 
@@ -145,7 +150,7 @@ public sealed class MissionHud : Behaviour
                 shownAmmo = ammo;
                 AmmoText.Value = gun is null ? string.Empty
                     : gun.IsReloading ? "RELOADING"
-                    : string.Create(CultureInfo.InvariantCulture, $"{gun.Ammo} / {gun.Data.MagazineSize}");
+                    : AmmoTexts.Get(gun.Ammo, gun.Data.MagazineSize);
             }
         }
 
@@ -158,7 +163,7 @@ public sealed class MissionHud : Behaviour
             {
                 shownKills = kills;
                 shownTarget = target;
-                KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+                KillsText.Value = list is null ? string.Empty : KillTexts.Get(kills, target);
             }
         }
 
@@ -184,7 +189,7 @@ public sealed class MissionHud : Behaviour
             if (h != shownHeight)
             {
                 shownHeight = h;
-                HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
+                HeightText.Value = HeightTexts.Get(h);
             }
         }
     }

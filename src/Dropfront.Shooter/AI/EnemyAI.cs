@@ -222,7 +222,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Damaged -= OnDamaged;
             health.Died -= OnDied;

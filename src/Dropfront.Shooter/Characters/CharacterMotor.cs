@@ -46,6 +46,7 @@ public sealed class CharacterMotor : Behaviour
     private CharacterMover? mover;
     private FigurePoser? poser;
     private CharacterHealth? health;
+    private Action<Gun>? firedHandler;
     private Vector3 moveIntent;
     private MoveGait gait = MoveGait.Run;
     private Vector3 velocity;
@@ -64,14 +65,14 @@ public sealed class CharacterMotor : Behaviour
         {
             if (heldGun is not null)
             {
-                heldGun.Fired -= OnFired;
+                heldGun.Fired -= FiredHandler;
             }
 
             heldWeapon = value;
             heldGun = value?.GetComponent<Gun>();
             if (heldGun is not null)
             {
-                heldGun.Fired += OnFired;
+                heldGun.Fired += FiredHandler;
             }
 
             if (value is not null && poser?.WeaponSocket is { } socket && value.Transform.Parent != socket)
@@ -328,14 +329,15 @@ public sealed class CharacterMotor : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Died -= OnDied;
         }
 
         if (heldGun is not null)
         {
-            heldGun.Fired -= OnFired;
+            heldGun.Fired -= FiredHandler;
         }
     }
 
@@ -373,6 +375,9 @@ public sealed class CharacterMotor : Behaviour
     }
 
     private void OnFired(Gun gun) => poser?.Recoil(gun.Data.Recoil);
+
+    // One delegate for the motor's life: subscribing and unsubscribing make no new one each time.
+    private Action<Gun> FiredHandler => firedHandler ??= OnFired;
 
     private void OnDied(CharacterHealth h)
     {
