@@ -1,3 +1,4 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Autoplay;
@@ -29,6 +30,7 @@ public sealed class GameLayer : IEngineLayer
     public static void Register()
     {
         ShooterLayer.Register();
+        ScenarioDriver.RegisterTypes(typeof(GameLayer).Assembly);
         EngineRun.AddLayer(Instance);
     }
 
