@@ -1,6 +1,8 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Autoplay;
+using Dropfront.Game.Bridge;
 using Dropfront.Game.Menu;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
@@ -30,6 +32,7 @@ public sealed class GameLayer : IEngineLayer
     public static void Register()
     {
         ShooterLayer.Register();
+        ScenarioDriver.RegisterTypes(typeof(GameLayer).Assembly);
         EngineRun.AddLayer(Instance);
     }
 
@@ -48,6 +51,9 @@ public sealed class GameLayer : IEngineLayer
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 
         run.LayerHooks.Autoplay = AutoplayPlayer.SetPlaying;
+
+        // The host reaches the game through the bridge alone: its public operations on "AndroidObj".
+        run.AcceptHostMessages(AndroidTool.objName, typeof(AndroidTool));
 
         // The run's sound: music, the fight's and the interface's sounds, captions.
         Audio.GameAudio.Install();
