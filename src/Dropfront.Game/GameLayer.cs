@@ -1,6 +1,8 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Autoplay;
+using Dropfront.Game.Bridge;
 using Dropfront.Game.Menu;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
@@ -29,6 +31,7 @@ public sealed class GameLayer : IEngineLayer
     public static void Register()
     {
         ShooterLayer.Register();
+        ScenarioDriver.RegisterTypes(typeof(GameLayer).Assembly);
         EngineRun.AddLayer(Instance);
     }
 
@@ -47,5 +50,8 @@ public sealed class GameLayer : IEngineLayer
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 
         run.LayerHooks.Autoplay = AutoplayPlayer.SetPlaying;
+
+        // The host reaches the game through the bridge alone: its public operations on "AndroidObj".
+        run.AcceptHostMessages(AndroidTool.objName, typeof(AndroidTool));
     }
 }

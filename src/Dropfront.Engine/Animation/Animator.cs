@@ -65,15 +65,6 @@ public sealed class Animator : Component
     /// <summary>The kind of a parameter, or null when it was never written.</summary>
     public AnimatorParameterType? GetParameterType(string name) => parameters.TryGetValue(name, out var p) ? p.Type : null;
 
-    /// <inheritdoc />
-    protected internal override void CopyTo(Component copy, ObjectMap map)
-    {
-        var target = (Animator)copy;
-        foreach (var (name, p) in parameters)
-        {
-            target.parameters[name] = p;
-        }
-    }
 
     private void Set(string name, AnimatorParameterType type, float value)
     {

@@ -1,3 +1,5 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Audio;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Dropfront.Engine.Audio;
 /// clips are made in code (see <see cref="Synth"/>); a backend uploads a clip once, on its first play or
 /// at <see cref="AudioSystem.Preload"/>.
 /// </summary>
+[SharedWhenCopied]
 public sealed class AudioClip
 {
     /// <summary>Wraps <paramref name="samples"/> (not copied: do not change them after the first play).</summary>

@@ -236,19 +236,6 @@ public sealed class Button : Behaviour, INavigable, IControlLook
         }
     }
 
-    /// <inheritdoc />
-    protected internal override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-
-        // The field copy shares the binding objects; give the copy its own, aimed at the copied tree.
-        var b = (Button)copy;
-        b.bindings = new List<ButtonBinding>(bindings.Count);
-        foreach (var binding in bindings)
-        {
-            b.bindings.Add(binding.CopyInto(map));
-        }
-    }
 
     private ButtonBinding Add(ButtonBinding binding)
     {

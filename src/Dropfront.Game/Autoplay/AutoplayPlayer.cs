@@ -57,18 +57,13 @@ public sealed class AutoplayPlayer : Behaviour
     public gameplaymanager? Controller;
 
     /// <summary>The player played outside a mission; in a mission, the controller's player is.</summary>
-    [NotCopied]
     public PlayerController? Player;
 
     [NotCopied]
     private readonly FightPilot pilot = new();
-    [NotCopied]
     private parachuteController? rig;
-    [NotCopied]
     private bool deployPressed;
-    [NotCopied]
     private bool steeringDrop;
-    [NotCopied]
     private bool rallySet;
 
     /// <summary>True while the bot plays in this run (the command-line switch and the scenario command set it; a new run starts without).</summary>

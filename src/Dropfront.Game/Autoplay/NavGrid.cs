@@ -12,23 +12,15 @@ public sealed class NavGrid : Behaviour
     /// <summary>Cell size, metres.</summary>
     public const float Cell = 1f;
 
-    [NotCopied]
     private bool[] blocked = Array.Empty<bool>();
-    [NotCopied]
     private int size;
-    [NotCopied]
     private float half;
-    [NotCopied]
     private int[] cameFrom = Array.Empty<int>();
-    [NotCopied]
     private float[] cost = Array.Empty<float>();
     [NotCopied]
     private readonly PriorityQueue<int, float> open = new();
-    [NotCopied]
     private float[] flood = Array.Empty<float>();
-    [NotCopied]
     private int[] floodStamp = Array.Empty<int>();
-    [NotCopied]
     private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>

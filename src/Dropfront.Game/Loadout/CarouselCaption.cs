@@ -35,10 +35,8 @@ public sealed class CarouselCaption : Behaviour
     /// <summary>The skin the weapon wears.</summary>
     public Text SkinName = null!;
 
-    [NotCopied]
     private int shownWeapon = -1;
 
-    [NotCopied]
     private Texture2D? shownTexture;
 
     /// <inheritdoc />

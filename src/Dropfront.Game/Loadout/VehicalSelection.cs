@@ -151,10 +151,8 @@ public sealed class VehicalSelection : Behaviour
     /// </summary>
     public Button? NextBtn;
 
-    [NotCopied]
     private string? gateKey;
 
-    [NotCopied]
     private int gateWeapon = -1;
 
     /// <inheritdoc />

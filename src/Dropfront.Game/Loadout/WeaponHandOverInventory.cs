@@ -26,7 +26,6 @@ public sealed class WeaponHandOverInventory : CharacterInventory
     /// <summary>The weapon forced in <see cref="SniperMission"/>.</summary>
     public const int SniperWeapon = 6;
 
-    [NotCopied]
     private CharacterMotor? handOverMotor;
 
     /// <summary>The motor found by the hand-over (step 1), for the framework pass that follows.</summary>

@@ -42,7 +42,6 @@ public sealed class LoadingAnimation : Behaviour
     /// <summary>Spinner speed in degrees per second (clockwise).</summary>
     public float SpinDegreesPerSecond = 300f;
 
-    [NotCopied]
     private float shownFor;
 
     /// <inheritdoc />

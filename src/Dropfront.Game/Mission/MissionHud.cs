@@ -45,7 +45,6 @@ public sealed class MissionHud : Behaviour
     public List<GameObject> DeployPrompts = new();
 
     /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
-    [NotCopied]
     public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
 
     /// <summary>The fail panel's line that says why the mission was lost.</summary>
@@ -78,22 +77,21 @@ public sealed class MissionHud : Behaviour
     /// <summary>Seconds the drop's briefing stays up after the jump.</summary>
     public float DropObjectiveTime = 6f;
 
-    [NotCopied]
     private bool landed;
-    [NotCopied]
     private bool started;
+
+    private static readonly NumberTexts HealthTexts = new(static (hp, _) => hp.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts AmmoTexts = new(static (ammo, size) => string.Create(CultureInfo.InvariantCulture, $"{ammo} / {size}"));
+    private static readonly NumberTexts KillTexts = new(static (kills, target) => string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}"));
+    private static readonly NumberTexts HeightTexts = new(static (h, _) => string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m"));
 
     [NotCopied]
     private string? cause;
     [NotCopied]
     private Gun? watchedGun;
-    [NotCopied]
     private float sinceHit = float.PositiveInfinity;
-    [NotCopied]
     private bool lastHitKilled;
-    [NotCopied]
     private bool colourVisionShown;
-    [NotCopied]
     private readonly List<Image> markerTicks = new();
 
     // Cached so the labels are rewritten only when their numbers change.
@@ -141,7 +139,7 @@ public sealed class MissionHud : Behaviour
 
                 if (HealthText is not null)
                 {
-                    HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+                    HealthText.Value = HealthTexts.Get(hp);
                 }
             }
 
@@ -152,7 +150,7 @@ public sealed class MissionHud : Behaviour
                 shownAmmo = ammo;
                 AmmoText.Value = gun is null ? string.Empty
                     : gun.IsReloading ? "RELOADING"
-                    : string.Create(CultureInfo.InvariantCulture, $"{gun.Ammo} / {gun.Data.MagazineSize}");
+                    : AmmoTexts.Get(gun.Ammo, gun.Data.MagazineSize);
             }
         }
 
@@ -165,7 +163,7 @@ public sealed class MissionHud : Behaviour
             {
                 shownKills = kills;
                 shownTarget = target;
-                KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+                KillsText.Value = list is null ? string.Empty : KillTexts.Get(kills, target);
             }
         }
 
@@ -191,7 +189,7 @@ public sealed class MissionHud : Behaviour
             if (h != shownHeight)
             {
                 shownHeight = h;
-                HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
+                HeightText.Value = HeightTexts.Get(h);
             }
         }
     }

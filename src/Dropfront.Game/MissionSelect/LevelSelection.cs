@@ -95,10 +95,8 @@ public sealed class LevelSelection : Behaviour
 
     // The lock pass runs 0.1 s after the first run; leaving the screen inside that time stops the task, and
     // the pass is then made up at the next showing so that no locked mission is left open.
-    [NotCopied]
     private bool started;
 
-    [NotCopied]
     private bool locksApplied;
 
     /// <inheritdoc />

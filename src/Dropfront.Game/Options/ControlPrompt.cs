@@ -24,10 +24,8 @@ public sealed class ControlPrompt : Behaviour
     /// <summary>The label written.</summary>
     public Text? Label;
 
-    [NotCopied]
     private int shownVersion = -1;
 
-    [NotCopied]
     private string shownTemplate = string.Empty;
 
     /// <summary>The name of what does <paramref name="action"/> on <paramref name="device"/>: the first bound key (or the gamepad button), or a dash.</summary>

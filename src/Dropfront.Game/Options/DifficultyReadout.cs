@@ -12,7 +12,6 @@ public sealed class DifficultyReadout : Behaviour
     /// <summary>The label written.</summary>
     public Text? Label;
 
-    [NotCopied]
     private int shown = -1;
 
     /// <inheritdoc />

@@ -45,7 +45,6 @@ public sealed class HelpOverlay : Behaviour
     /// <summary>The drawn pointer, for scenes that hide the system's.</summary>
     public GameObject? Pointer;
 
-    [NotCopied]
     private int shownVersion = -1;
 
     /// <summary>True while the help is up.</summary>

@@ -1,3 +1,4 @@
+using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Progress;
 
@@ -8,6 +9,7 @@ namespace Dropfront.Game.Options;
 /// (a range in steps, or a list). It is read from the store at the moment it is needed; a missing key, or a
 /// stored value it may not take, reads as the default. A write stores the value at once.
 /// </summary>
+[SharedWhenCopied]
 public sealed class IntOption
 {
     private readonly int[]? allowed;

@@ -26,7 +26,6 @@ public sealed class OptionSlider : Behaviour, INavigable
     /// <summary>How the value reads ("1.25×", "80%").</summary>
     public Func<int, string> Format = static v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    [NotCopied]
     private int shown = int.MinValue;
 
     /// <summary>The value shown now.</summary>

@@ -3,7 +3,6 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
 using Dropfront.Game.Scenes;
-using Dropfront.Game.Scenes.Mission;
 
 namespace Dropfront.Game.Options;
 
@@ -37,8 +36,8 @@ public static class OptionsHooks
         var system = OptionsSystem.Attach();
         // The row keeps the box's bottom margin under it.
         var y = GrowAtBottom(pauseBox, PauseRowHeight) + 42f + 26f;
-        HudKit.Button(pauseBox, "OptionsButton", "OPTIONS", system.Screen!, nameof(OptionsScreen.Open), new Vector2(-77f, y), new Vector2(146f, 52f), primary: false);
-        HudKit.Button(pauseBox, "ControlsButton", "CONTROLS", system.Help!, nameof(HelpOverlay.Toggle), new Vector2(77f, y), new Vector2(146f, 52f), primary: false);
+        MenuKit.Button(pauseBox, "OptionsButton", "OPTIONS", ButtonStyle.Secondary, At.Center(-77f, y, 146f, 52f), null, 22f).Bind(system.Screen!, nameof(OptionsScreen.Open));
+        MenuKit.Button(pauseBox, "ControlsButton", "CONTROLS", ButtonStyle.Secondary, At.Center(77f, y, 146f, 52f), null, 22f).Bind(system.Help!, nameof(HelpOverlay.Toggle));
 
         if (hudRoot.Find("ParachuteUI/ParachuteButton/Caption")?.GameObject is { } caption)
         {

@@ -102,7 +102,7 @@ public static class OptionsScreenBuilder
         MenuKit.Label(box, "Keys", "Esc cancels  ·  Backspace clears the slot", 17f, MenuPalette.TextDim, At.Center(0f, -44f, 500f, 30f), TextAlignment.MiddleCenter);
         screen.CaptureOverlay = capture;
 
-        screen.Pointer = Pointer(shown.Transform);
+        screen.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         screen.ShowTab(OptionsScreen.ControlsTab);
         return screen;
     }
@@ -261,7 +261,7 @@ public static class OptionsScreenBuilder
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
         var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close").GoesBack();
         close.Bind(help, nameof(HelpOverlay.Hide));
-        help.Pointer = Pointer(shown.Transform);
+        help.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         return help;
     }
 
@@ -276,18 +276,6 @@ public static class OptionsScreenBuilder
         label.Bold = true;
         label.Enabled = false;
         counter.Label = label;
-    }
-
-    private static GameObject Pointer(Transform parent)
-    {
-        var go = MenuKit.Node(parent, "Pointer", new At(Vector2.Zero, new Vector2(0.15f, 0.95f), Vector2.Zero, new Vector2(30f, 30f)), active: false);
-        var image = go.AddComponent<Image>();
-        image.Sprite = SpriteFactory.Arrow("OptionsPointer");
-        image.Color = Color.White;
-        image.RaycastTarget = false;
-        go.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
-        go.AddComponent<PanelCursor>();
-        return go;
     }
 
     private static string Times(int hundredths) => (hundredths / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "×";

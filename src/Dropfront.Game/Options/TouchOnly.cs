@@ -12,10 +12,8 @@ namespace Dropfront.Game.Options;
 /// </summary>
 public sealed class TouchOnly : Behaviour
 {
-    [NotCopied]
     private readonly List<Graphic> graphics = new();
 
-    [NotCopied]
     private bool? shown;
 
     /// <summary>True while the on-screen controls are to be shown.</summary>

@@ -27,51 +27,28 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
 
     [NotCopied]
     private EnemyBrain? brain;
-    [NotCopied]
     private CharacterMotor? motor;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private Actor? actor;
-    [NotCopied]
     private CharacterHealth? target;
-    [NotCopied]
     private CoverPoint? cover;
-    [NotCopied]
     private Vector3 destination;
-    [NotCopied]
     private float arriveDistance = ArriveDistance;
-    [NotCopied]
     private bool moving;
-    [NotCopied]
     private bool running;
-    [NotCopied]
     private float sightTimer;
-    [NotCopied]
     private bool targetVisible;
-    [NotCopied]
     private bool exposed;
-    [NotCopied]
     private Vector3 targetPoint;
-    [NotCopied]
     private Vector3 lastTargetPosition;
-    [NotCopied]
     private bool targetMoving;
-    [NotCopied]
     private Vector3 faceTarget;
-    [NotCopied]
     private bool hasFaceTarget;
-    [NotCopied]
     private float stuckTime;
-    [NotCopied]
     private float bestDistance;
-    [NotCopied]
     private int patrolIndex;
-    [NotCopied]
     private Vector3 avoid;
-    [NotCopied]
     private int frame;
-    [NotCopied]
     private int seed;
 
     /// <summary>The brain (state machine) of this enemy.</summary>
@@ -245,7 +222,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Damaged -= OnDamaged;
             health.Died -= OnDied;

@@ -26,16 +26,12 @@ public sealed class CharacterHealth : Behaviour
     /// <summary>Damage taken is multiplied by this (difficulty, armour); 0 makes the character invulnerable.</summary>
     public float DamageMultiplier = 1f;
 
-    [NotCopied]
     private float health = -1f;
 
-    [NotCopied]
     private bool dead;
 
-    [NotCopied]
     private float sinceDamage;
 
-    [NotCopied]
     private Actor? actor;
 
     [NotCopied]

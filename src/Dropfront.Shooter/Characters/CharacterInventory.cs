@@ -17,10 +17,8 @@ public class CharacterInventory : Behaviour
     /// <summary>The slot equipped when the component first runs; −1 starts unarmed.</summary>
     public int StartSlot;
 
-    [NotCopied]
     private CharacterMotor? motor;
 
-    [NotCopied]
     private int current = -1;
 
     /// <summary>Raised after the equipped slot changed (−1: unarmed).</summary>
@@ -111,17 +109,6 @@ public class CharacterInventory : Behaviour
         }
     }
 
-    /// <inheritdoc />
-    protected override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-        var target = (CharacterInventory)copy;
-        target.Weapons = new List<WeaponSlot>(Weapons.Count);
-        foreach (var slot in Weapons)
-        {
-            target.Weapons.Add(slot.CopyWith(map));
-        }
-    }
 
     private void HideWeaponsNotHeld()
     {

@@ -26,10 +26,8 @@ public sealed class HealthBar : Behaviour
     /// <summary>Colour near death.</summary>
     public Color CriticalColor = new(0.95f, 0.2f, 0.15f);
 
-    [NotCopied]
     private GameObject? resolvedFor;
 
-    [NotCopied]
     private CharacterHealth? health;
 
     /// <summary>The fraction shown, 0 to 1.</summary>

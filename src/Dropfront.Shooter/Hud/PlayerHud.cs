@@ -43,19 +43,12 @@ public sealed class PlayerHud : Behaviour
 
     private static readonly ConcurrentDictionary<int, string> AmmoTexts = new();
 
-    [NotCopied]
     private Gun? gun;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private float hitMarkerLeft;
-    [NotCopied]
     private float flash;
-    [NotCopied]
     private int shownAmmo = -1;
-    [NotCopied]
     private int shownWeapon = -1;
-    [NotCopied]
     private Dropfront.Engine.Audio.AudioSource? tick;
 
     /// <summary>Builds the player's read-outs under <paramref name="canvas"/>.</summary>

@@ -48,17 +48,12 @@ public sealed class PlayerController : Behaviour
     /// <summary>Highest view pitch, degrees.</summary>
     public float MaxPitch = 70f;
 
-    [NotCopied]
     private CharacterMotor? motor;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private CharacterInventory? inventory;
-    [NotCopied]
     private Actor? actor;
     [NotCopied]
     private Gun? subscribedGun;
-    [NotCopied]
     private float sinceFired = 10f;
     [NotCopied]
     private readonly DeviceCommands devices = new();
@@ -78,7 +73,6 @@ public sealed class PlayerController : Behaviour
     /// <summary>View pitch in degrees; positive looks up.</summary>
     public float LookPitch { get; set; }
 
-    [NotCopied]
     private Vector2 queuedTurn;
 
     /// <summary>

@@ -40,31 +40,23 @@ public sealed class Gun : Behaviour
     /// <summary>Every how many shots a tracer is drawn (1: every shot).</summary>
     public int TracerEvery = 1;
 
-    [NotCopied]
     private int ammo = -1;
 
-    [NotCopied]
     private float cooldown;
 
-    [NotCopied]
     private float reloadLeft;
 
-    [NotCopied]
     private float bloom;
 
-    [NotCopied]
     private int shotCount;
 
     [NotCopied]
     private Random? random;
 
-    [NotCopied]
     private CharacterHealth? owner;
 
-    [NotCopied]
     private bool triggerWasDown;
 
-    [NotCopied]
     private AudioSource? audioSource;
 
     /// <summary>Raised after each shot (for recoil, sound, animation).</summary>

@@ -72,6 +72,6 @@ public class FeedbackTests
 
         run.Host.RunFor(8f);
         Assert.True(run.Gm.failPanal.ActiveSelf);
-        Assert.Equal(cause, run.Gm.failPanal.Transform.Find("Box/Cause")!.GameObject.GetComponent<Text>()!.Value);
+        Assert.Equal(cause, run.Gm.failPanal.Transform.Find("Panel/Cause")!.GameObject.GetComponent<Text>()!.Value);
     }
 }

@@ -29,7 +29,7 @@ public class InterfaceScaleTests
 
         run.Gm.OnClickPause();
         run.Host.Run(2);
-        CheckTexts(hud.Find("PausePanel/Box")!);
+        CheckTexts(hud.Find("PausePanel/Panel")!);
 
         run.Gm.OnClickResume();
         run.Gm.OnClickPause();

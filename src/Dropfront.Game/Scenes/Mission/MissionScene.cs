@@ -6,8 +6,10 @@ using Dropfront.Game.Autoplay;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Effects;
 
 namespace Dropfront.Game.Scenes.Mission;
 
@@ -49,6 +51,7 @@ public sealed class MissionScene : ISceneBuilder
         Lighting();
         var world = new GameObject("World");
         ImpactLookup.CreateDefault(world);
+        world.AddComponent<EffectsWarmup>();
         yield return 0.05f;
 
         foreach (var wait in SceneBuildSteps.WaitFor(Task.WhenAll(materialsWork, terrains[0]), 0.1f))
@@ -138,6 +141,21 @@ public sealed class MissionScene : ISceneBuilder
         }
 
         yield return 0.85f;
+
+        // The soldiers of the mission to be played are made now, a stage at a time, rather than in the frame
+        // its stage opens in the middle of the fight.
+        var played = Saved.MissionToPlay();
+        if (played >= 0 && played < lists.Count)
+        {
+            foreach (var stage in lists[played].mission)
+            {
+                if (stage.GetComponent<EnemySquad>() is { } squad)
+                {
+                    squad.Prepare();
+                    yield return 0.85f;
+                }
+            }
+        }
 
         var lvl1 = Group("lvl1", world.Transform, false);
         var rig = DropRig.Build(lvl1.Transform, materials, DropStart, dropZonePlan.BaseCenter);
