@@ -13,7 +13,6 @@ public static class GameAudio
     /// <summary>Starts the game's sound systems of the current run, if they are not running yet.</summary>
     public static void Install()
     {
-        GameMusic.ComposeInBackground();
         EngineCore.GetSystem<MusicDirector>();
         EngineCore.GetSystem<SoundCaptions>();
         EngineCore.GetSystem<InterfaceSounds>();

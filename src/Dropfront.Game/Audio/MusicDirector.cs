@@ -96,11 +96,19 @@ public sealed class MusicDirector : IFrameSystem
     void IFrameSystem.OnAfterLateUpdate()
     {
         var wanted = Choose();
-        if (wanted != cue)
+        var mixing = audio.IsMixing;
+        if (wanted != cue || (mixing && audio.Music is null && wanted != GameMusic.Cue.None))
         {
-            // In real time a song still being built waits for the worker; lock-step runs build it now.
-            var song = GameMusic.Get(wanted, wait: Engine.Hosting.EngineLoop.Current is not { LockStep: false });
-            if (song is not null || wanted == GameMusic.Cue.None)
+            // Nothing is built while nobody listens (tests, headless runs). In real time a song still being
+            // built waits for the worker; lock-step runs build it now, so they sound the same every time.
+            var lockStep = Engine.Hosting.EngineLoop.Current is not { LockStep: false };
+            if (mixing && !lockStep)
+            {
+                GameMusic.ComposeInBackground();
+            }
+
+            var song = mixing ? GameMusic.Get(wanted, wait: lockStep) : null;
+            if (!mixing || song is not null || wanted == GameMusic.Cue.None)
             {
                 cue = wanted;
                 Change(song);
