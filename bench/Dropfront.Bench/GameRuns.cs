@@ -2,34 +2,44 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
-using Dropfront.Game.Autoplay;
-using Dropfront.Game.Menu;
-using Dropfront.Game.Mission;
-using Dropfront.Game.Scenes;
-using Dropfront.Shooter.Characters;
-using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Bench;
 
-/// <summary>A fresh headless run of the real game: an in-memory store, a recording host, both scenes, cleared class-wide flags.</summary>
+/// <summary>A fresh headless run of the real game: an in-memory store, a recording host (the run starts everything else afresh).</summary>
 public static class GameRuns
 {
     public static HeadlessHost Fresh()
     {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        HostActivity.Current = new RecordingHost();
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        MainUtill.PlayBuySound = false;
-        MainUtill.RefreshAllTxt = false;
-        CharacterHealth.KillHook = null;
-        AutoplayPlayer.SetPlaying(false);
-        GameScenes.RegisterAll();
+        var host = new HeadlessHost(new EngineRunOptions { Store = new MemoryPreferenceStore(), Host = new RecordingHost() });
         Log.Capture.Clear();
-        return new HeadlessHost();
+        return host;
+    }
+
+    /// <summary>As <see cref="Fresh"/>, but stepped as the window steps (fixed 1/60 s frames, not lock-step).</summary>
+    public static RealTimeHost FreshRealTime()
+    {
+        var loop = new EngineLoop(new EngineRunOptions { LockStep = false, Store = new MemoryPreferenceStore(), Host = new RecordingHost() });
+        Log.Capture.Clear();
+        return new RealTimeHost(loop);
+    }
+
+    /// <summary>A headless run whose asynchronous loads work as in the window: in time slices, not one chunk a frame.</summary>
+    public sealed class RealTimeHost(EngineLoop loop)
+    {
+        public void Boot(int buildIndex)
+        {
+            SceneManager.LoadScene(buildIndex);
+            Step();
+        }
+
+        public void Step() => loop.Frame(HeadlessHost.FrameTime);
+
+        public void RunFor(float seconds)
+        {
+            for (var i = 0; i < (int)MathF.Ceiling(seconds / HeadlessHost.FrameTime); i++)
+            {
+                Step();
+            }
+        }
     }
 }

@@ -5,44 +5,60 @@ using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Autoplay;
+using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
+using Dropfront.Game.MissionSelect;
 using Dropfront.Game.Sandbox;
 using Dropfront.Game.Scenes;
 using Dropfront.Game.Scenes.Mission;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
+using EngineState = Dropfront.Engine.Core.Engine;
 
 namespace Dropfront.Bench;
 
 /// <summary>
 /// The logic frame, headless: one frame of the heaviest mission (the last one, every enemy of every stage
-/// alive, the HUD on, the autoplay player fighting) in microseconds, as a share of the 16.7 ms frame, and its
-/// allocation in steady state; then the frame with 100, 1,000 and 5,000 characters in the shooter's yard.
+/// alive, the HUD on, the autoplay player fighting) in microseconds, as a share of the 16.7 ms frame; the
+/// garbage of the fight as it is played (mission 19 with deaths, played again and again, 20,000 fighting
+/// frames) and the garbage collections of menu → mission → menu; then the frame with 100, 1,000 and 5,000
+/// characters in the shooter's yard.
 /// </summary>
 public static class MissionFrameBench
 {
     private const double Budget = 1_000_000.0 / 60.0;
     private const double BudgetShare = 0.05;
     private const double ScalingTarget = 5.5;
+    private const int ScalingRepetitions = 5;
 
     // The last mission has the most enemies (its kill target is the highest).
     private const int LastMission = 19;
 
-    /// <summary>Runs the suite; "mission FRAMES" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
+    private const int FightFrames = 20_000;
+    private const int Cycles = 6;
+
+    /// <summary>Runs the suite; "mission FRAMES", "fight FRAMES", "cycles N" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
     public static void Run(string[] args)
     {
         Console.WriteLine("Logic frame (headless, 1/60 s frames)");
         if (args.Length >= 2 && args[0] == "mission")
         {
             // With a third argument "allocations", the types allocated during the measured frames.
-            using var types = args.Length >= 3 && args[2] == "allocations" ? AllocationTypes.Start() : null;
-            var (u, b, _) = HeaviestMission(Environment.GetEnvironmentVariable("DROPFRONT_BENCH_IDLE_PLAYER") != "1", int.Parse(args[1], CultureInfo.InvariantCulture));
+            var (u, b, _) = HeaviestMission(Environment.GetEnvironmentVariable("DROPFRONT_BENCH_IDLE_PLAYER") != "1", int.Parse(args[1], CultureInfo.InvariantCulture), args.Length >= 3 && args[2] == "allocations");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  mission 19: {u:0.0} µs, {b:0} B per frame"));
-            foreach (var (type, sampled) in types?.Top(15) ?? [])
-            {
-                Console.WriteLine($"    {sampled,12} B  {type}");
-            }
+            return;
+        }
 
+        if (args.Length >= 2 && args[0] == "fight")
+        {
+            var f = Fight(int.Parse(args[1], CultureInfo.InvariantCulture));
+            Console.WriteLine($"  {f.Describe()}");
+            return;
+        }
+
+        if (args.Length >= 2 && args[0] == "cycles")
+        {
+            Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture)).Describe()}");
             return;
         }
 
@@ -58,32 +74,60 @@ public static class MissionFrameBench
             return;
         }
 
-        // The player standing (the view still) and the autoplay player fighting (turning, firing, reloading).
+        // The player standing (the view still) and the autoplay player fighting (turning, firing, reloading),
+        // nobody able to die: every frame alike, for the time of a frame.
         foreach (var fighting in new[] { false, true })
         {
             var (us, bytes, alive) = HeaviestMission(fighting);
             var share = us / Budget;
             var who = fighting ? "autoplay fighting" : "player still";
-            BenchReport.Add(new BenchReport.Row("logic frame", $"mission 19, all stages, {who} ({alive} chars)", us, "µs", "16.7 ms frame budget", Budget, share, $"≤ {BudgetShare} of the budget", share <= BudgetShare, null));
-            BenchReport.Add(new BenchReport.Row("logic frame", $"allocation per frame, {who}", bytes, "B", null, null, null, "0 B", bytes < 1, fighting ? "health bars and arrows are made and destroyed as enemies cross the view's edge (no pool)" : null));
+            BenchReport.Add(new BenchReport.Row("logic frame", $"mission 19, all stages, {who} ({alive} chars)", us, "µs", "16.7 ms frame budget", Budget, share, $"≤ {BudgetShare} of the budget", share <= BudgetShare, "machine shared, figures noisy"));
+            if (!fighting)
+            {
+                BenchReport.Add(new BenchReport.Row("logic frame", $"allocation per frame, {who}", bytes, "B", null, null, null, "0 B", bytes < 1, null));
+            }
         }
 
+        // The fight as it is played: kills open the stages, soldiers and the player die, bodies are cleared away,
+        // the mission is won or lost and played again. Allocation is exact (this thread's counter), so one run says it.
+        var fight = Fight(FightFrames);
+        BenchReport.Add(new BenchReport.Row("logic frame", $"allocation per fighting frame, mission 19 with deaths ({FightFrames:N0} frames)", fight.BytesPerFrame, "B", null, null, null, "0 B", fight.Bytes == 0, fight.Describe()));
+
+        var cycles = MenuMissionMenu(Cycles);
+        BenchReport.Add(new BenchReport.Row("logic frame", "garbage collections per minute, menu → mission → menu", cycles.PerMinute, "GCs/min", null, null, null, "0 after the first load", cycles.Collections == 0, cycles.Describe()));
+
+        // The crowd frames, repeated: one run of a 5,000-character yard moves by more than the growth target's
+        // margin, so the growth is the median of the repetitions, each 1,000 and 5,000 pair run back to back.
         var counts = new[] { 100, 1_000, 5_000 };
-        var times = new double[counts.Length];
+        var times = counts.Select(_ => new List<double>()).ToArray();
+        var growths = new List<double>();
+        var notes = new string[counts.Length];
+        for (var rep = 0; rep < ScalingRepetitions; rep++)
+        {
+            for (var i = 0; i < counts.Length; i++)
+            {
+                var (t, b, aware) = Yard(counts[i]);
+                times[i].Add(t);
+                notes[i] = string.Create(CultureInfo.InvariantCulture, $"{b:0} B/frame; {aware} enemies aware of the player");
+            }
+
+            growths.Add(times[2][^1] / times[1][^1]);
+        }
+
         for (var i = 0; i < counts.Length; i++)
         {
-            var (t, b, aware) = Yard(counts[i]);
-            times[i] = t;
-            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]} characters", t, "µs", null, null, null, null, null, string.Create(CultureInfo.InvariantCulture, $"{b:0} B/frame; {aware} enemies aware of the player")));
+            var (median, _, _) = Timing.Spread(times[i]);
+            var budget = counts[i] == 5_000;
+            BenchReport.Add(new BenchReport.Row("scaling", $"yard frame, {counts[i]:N0} characters", median, "µs", budget ? "16.7 ms frame budget" : null, budget ? Budget : null, budget ? median / Budget : null, budget ? "≤ 1 of the budget" : null, budget ? median <= Budget : null, $"median, {Timing.SpreadNote(times[i].Select(t => t / 1000.0).ToList(), "0.0", "ms")}; {notes[i]}"));
         }
 
-        var growth = times[2] / times[1];
-        BenchReport.Add(new BenchReport.Row("scaling", "growth 1,000 → 5,000 characters", times[2], "µs", "1,000 characters", times[1], growth, $"≤ {ScalingTarget}×", growth <= ScalingTarget, "5× is linear"));
+        var growth = Timing.Median(growths);
+        BenchReport.Add(new BenchReport.Row("scaling", "growth 1,000 → 5,000 characters", Timing.Median(times[2]), "µs", "1,000 characters", Timing.Median(times[1]), growth, $"≤ {ScalingTarget}×", growth <= ScalingTarget, $"median of {ScalingRepetitions} pairs, {Timing.SpreadNote(growths)}; 5× is linear"));
         Console.WriteLine();
     }
 
     /// <summary>Mission 19 with every stage shown at once and nobody able to die, so every frame is alike.</summary>
-    private static (double Us, double Bytes, int Alive) HeaviestMission(bool fighting, int frames = 1800)
+    private static (double Us, double Bytes, int Alive) HeaviestMission(bool fighting, int frames = 1800, bool listTypes = false)
     {
         var host = Fresh();
         PlayerPrefs.SetInt("MS", LastMission);
@@ -104,10 +148,176 @@ public static class MissionFrameBench
         }
 
         AutoplayPlayer.SetPlaying(fighting);
-        var (us, bytes) = FrameMeter.Measure(host.Step, warmup: 3000, count: frames);
-        var alive = CharacterRegistry.Current.Count;
+        host.Run(3000);
+
+        // The allocation sampling listens to the measured frames only.
+        using (var types = listTypes ? AllocationTypes.Start() : null)
+        {
+            var (us, bytes) = FrameMeter.Measure(host.Step, warmup: 0, count: frames);
+            foreach (var (type, sampled) in types?.Top(15) ?? [])
+            {
+                Console.WriteLine($"    {sampled,12} B  {type}");
+            }
+
+            var alive = CharacterRegistry.Current.Count;
+            AutoplayPlayer.SetPlaying(false);
+            return (us, bytes, alive);
+        }
+    }
+
+    /// <summary>What <see cref="Fight"/> measured.</summary>
+    private sealed record FightResult(int Frames, long Bytes, int Rounds, int Won, int Lost, int Kills, int AllocatingFrames, long LargestFrame)
+    {
+        public double BytesPerFrame => (double)Bytes / Frames;
+
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Bytes:N0} B in {Frames:N0} fighting frames over {Rounds} rounds ({Won} won, {Lost} lost, {Kills} kills); {AllocatingFrames} frames allocated, the most {LargestFrame:N0} B");
+    }
+
+    /// <summary>
+    /// Mission 19 as it is played: the autoplay player fights from the start, the kills open the later stages,
+    /// anyone may die, bodies are cleared away; when the mission is over (won or lost) the end panel's Restart
+    /// plays it again. The first round warms up; then the bytes allocated in the fighting frames (from the
+    /// scene's second frame, when everything in it has started, to the frame the mission is decided in) are
+    /// counted until <paramref name="frames"/> of them have run.
+    /// </summary>
+    private static FightResult Fight(int frames)
+    {
+        var host = Fresh();
+        PlayerPrefs.SetInt("MS", LastMission);
+        PlayerPrefs.SetInt("GunId", 3);
+        host.Boot(MissionScene.BuildIndex);
+        AutoplayPlayer.SetPlaying(true);
+        var counted = 0;
+        long bytes = 0;
+        var rounds = 0;
+        var won = 0;
+        var lost = 0;
+        var kills = 0;
+        var allocating = 0;
+        long largest = 0;
+        var sceneFrames = 0;
+        Scene? scene = null;
+        gameplaymanager? gm = null;
+        var restartAsked = false;
+        for (var guard = 0; counted < frames; guard++)
+        {
+            if (guard > frames * 4)
+            {
+                throw new InvalidOperationException($"the fight stopped after {counted} fighting frames");
+            }
+
+            if (SceneManager.ActiveScene != scene)
+            {
+                scene = SceneManager.ActiveScene;
+                gm = GameObject.FindFirst<gameplaymanager>();
+                sceneFrames = 0;
+                restartAsked = false;
+                rounds++;
+            }
+
+            sceneFrames++;
+            var fighting = rounds >= 2 && sceneFrames > 1 && gm is { IsDestroyed: false, missionIsComplete: false } && Time.TimeScale > 0f;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            var used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (fighting)
+            {
+                counted++;
+                bytes += used;
+                if (used > 0)
+                {
+                    allocating++;
+                    largest = Math.Max(largest, used);
+                }
+
+                if (gm!.missionIsComplete)
+                {
+                    kills += MissionManager.enimiesKilled;
+                    if (gameplaymanager.missionFailedFlag)
+                    {
+                        lost++;
+                    }
+                    else
+                    {
+                        won++;
+                    }
+                }
+            }
+
+            // The end panel is up: play the mission again, as the panel's Restart does.
+            if (gm is { IsDestroyed: false, missionIsComplete: true } && Time.TimeScale == 0f && !restartAsked)
+            {
+                restartAsked = true;
+                gm.OnclickRestart();
+            }
+        }
+
         AutoplayPlayer.SetPlaying(false);
-        return (us, bytes, alive);
+        return new FightResult(counted, bytes, rounds - 1, won, lost, kills, allocating, largest);
+    }
+
+    /// <summary>What <see cref="MenuMissionMenu"/> measured.</summary>
+    private sealed record CycleResult(int Cycles, int Collections, double Minutes, long LoadBytes, long FightBytes, long MenuBytes)
+    {
+        public double PerMinute => Collections / Minutes;
+
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Collections} collections in {Minutes:0.0} game minutes over {Cycles} cycles after the first; per cycle {LoadBytes / Cycles / 1024.0:N0} KB loading the mission, {FightBytes / Cycles / 1024.0:N0} KB in 20 s of fight and the pause, {MenuBytes / Cycles / 1024.0:N0} KB back in the menu and its load");
+    }
+
+    /// <summary>
+    /// The player's round trip, as the controls do it: the carousel's Next, the mission list's Play (mission 19
+    /// and mission 3 by turns) through the asynchronous load, 20 s of the autoplay player's fight, pause, Main
+    /// Menu back through the load. The first cycle loads everything for the first time and is not counted.
+    /// </summary>
+    private static CycleResult MenuMissionMenu(int cycles)
+    {
+        var host = Fresh();
+        PlayerPrefs.SetInt("Mission", LastMission);
+        PlayerPrefs.SetInt("Next", 1);
+        host.Boot(MenuScene.BuildIndex);
+        AutoplayPlayer.SetPlaying(true);
+        var collections = 0;
+        var frames = 0;
+        long load = 0;
+        long fight = 0;
+        long menu = 0;
+        for (var c = 0; c <= cycles; c++)
+        {
+            var gcs = GC.CollectionCount(0);
+            var startFrame = Time.FrameCount;
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFor(2f);
+            GameObject.FindFirst<VehicalSelection>(includeInactive: true)!.OnClickNext();
+            host.RunFor(3.6f);
+            var list = GameObject.FindFirst<LevelSelection>(includeInactive: true)!;
+            PlayerPrefs.SetInt("MS", c % 2 == 0 ? LastMission : 3);
+            host.Step();
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
+            list.OnClickPlay();
+            host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == MissionScene.BuildIndex && !EngineState.IsLoadingScene, 60f);
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFor(20f);
+            var gm = GameObject.FindFirst<gameplaymanager>() ?? throw new InvalidOperationException("no mission controller");
+            gm.OnClickPause();
+            host.Step();
+            var b3 = GC.GetAllocatedBytesForCurrentThread();
+            gm.OnClickMainMenu();
+            host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == MenuScene.BuildIndex && !EngineState.IsLoadingScene, 60f);
+            var b4 = GC.GetAllocatedBytesForCurrentThread();
+            if (c == 0)
+            {
+                continue;
+            }
+
+            collections += GC.CollectionCount(0) - gcs;
+            frames += (int)(Time.FrameCount - startFrame);
+            load += b2 - b1;
+            fight += b3 - b2;
+            menu += (b1 - b0) + (b4 - b3);
+        }
+
+        AutoplayPlayer.SetPlaying(false);
+        return new CycleResult(cycles, collections, frames / 3600.0, load, fight, menu);
     }
 
     private static (double Us, double Bytes, int Aware) Yard(int characters, int? measuredFrames = null)
@@ -120,25 +330,12 @@ public static class MissionFrameBench
             e.GetComponent<CharacterHealth>()!.DamageMultiplier = 0f;
         }
 
-        world.Player.Controller.Autoplay = true;
+        AutoplayPlayer.SetPlaying(true);
         var frames = measuredFrames ?? (characters >= 5_000 ? 300 : 600);
         var (us, bytes) = FrameMeter.Measure(host.Step, warmup: frames, count: frames);
+        AutoplayPlayer.SetPlaying(false);
         return (us, bytes, world.Enemies.Count(e => e.Brain.IsAware));
     }
 
-    private static HeadlessHost Fresh()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        HostActivity.Current = new RecordingHost();
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        CharacterHealth.KillHook = null;
-        GameScenes.RegisterAll();
-        Log.Capture.Clear();
-        return new HeadlessHost();
-    }
+    private static HeadlessHost Fresh() => GameRuns.Fresh();
 }

@@ -18,11 +18,55 @@ public static class Processes
     public static bool HasDisplay =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs a dll to its end; the wall time from start to exit, its exit code and what it printed.</summary>
-    public static (TimeSpan Took, int ExitCode, string Output) Run(string dll, params string[] args)
+    /// <summary>The publish profile of the machine the bench runs on (see src/Dropfront.Desktop/Properties/PublishProfiles).</summary>
+    public static string PublishProfile =>
+        OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
+
+    /// <summary>
+    /// Publishes the shipped build with this machine's profile into a folder of the bench's output and returns
+    /// its executable, or null (with the reason) when the sources are not there or the publish fails.
+    /// </summary>
+    public static string? PublishShipped(out string? problem)
     {
-        var start = new ProcessStartInfo(Dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        start.ArgumentList.Add(dll);
+        problem = null;
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Dropfront.slnx")))
+        {
+            root = root.Parent;
+        }
+
+        if (root is null)
+        {
+            problem = "the sources are not above the bench, so the shipped build cannot be published";
+            return null;
+        }
+
+        var folder = Path.Combine(root.FullName, "BenchmarkDotNet.Artifacts", "shipped", PublishProfile);
+        var project = Path.Combine(root.FullName, "src", "Dropfront.Desktop");
+        var (_, code, output) = Run(null, "publish", project, "-p:PublishProfile=" + PublishProfile, "-p:PublishDir=" + folder + Path.DirectorySeparatorChar, "--nologo", "-v", "q");
+        var exe = Path.Combine(folder, OperatingSystem.IsWindows() ? "dropfront.exe" : "dropfront");
+        if (code != 0 || !File.Exists(exe))
+        {
+            problem = $"dotnet publish exited with {code}:\n{output}";
+            return null;
+        }
+
+        return exe;
+    }
+
+    /// <summary>
+    /// Runs a program to its end: a dll under the dotnet host, a native executable directly, or (null) the
+    /// dotnet host itself. The wall time from start to exit, its exit code and what it printed.
+    /// </summary>
+    public static (TimeSpan Took, int ExitCode, string Output) Run(string? program, params string[] args)
+    {
+        var native = program is not null && !program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(native ? program! : Dotnet) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        if (program is not null && !native)
+        {
+            start.ArgumentList.Add(program);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);

@@ -1,4 +1,7 @@
 using Dropfront.Bench;
+using Dropfront.Game;
+
+GameLayer.Register();
 
 // Benchmarks print their own lines as they go and, at the end, one table of every result against its
 // baseline and target, also written as JSON (--json PATH, default BenchmarkDotNet.Artifacts/dropfront-bench.json,
@@ -18,10 +21,20 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 
-// The rendered-frame benchmark runs its game side in a process of its own.
+// The window benchmarks run their game side in a process of their own.
 if (rest.Count == 3 && rest[0] == RenderBench.GameSideCommand)
 {
     return RenderBench.GameSide(rest[1], int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+}
+
+if (rest.Count == 2 && rest[0] == SceneChangeBench.ChildCommand)
+{
+    return SceneChangeBench.Child(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture));
+}
+
+if (rest.Count == 3 && rest[0] == SceneWindowBench.GameSideCommand)
+{
+    return SceneWindowBench.GameSide(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), rest[2] == "warm");
 }
 
 var only = rest.Count > 0 ? rest[0] : null;
@@ -33,8 +46,10 @@ var suites = new (string Name, Action<string[]> Run)[]
     ("startup", StartupBench.Run),
     ("logic", MissionFrameBench.Run),
     ("scene", SceneChangeBench.Run),
+    ("scene-window", SceneWindowBench.Run),
     ("speed", PlaySpeedBench.Run),
     ("render", RenderBench.Run),
+    ("audio", MixerBench.Run),
 };
 
 foreach (var (name, run) in suites)

@@ -204,59 +204,14 @@ public static class RenderScene
         w.Write(m.M41); w.Write(m.M42); w.Write(m.M43); w.Write(m.M44);
     }
 
-    /// <summary>The mesh in parts of at most 65,535 vertices, as the game's renderer uploads it.</summary>
-    private static IEnumerable<(Vector3[], Vector3[], Vector2[], Color[], ushort[])> Split(Mesh mesh)
-    {
-        var indices = mesh.Indices;
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var verts = new List<int>();
-        var local = new List<ushort>();
-        for (var t = 0; t < indices.Length; t += 3)
-        {
-            var need = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                need += remap[indices[t + k]] < 0 ? 1 : 0;
-            }
-
-            if (verts.Count + need > Mesh.MaxVerticesFor16BitIndices)
-            {
-                yield return Part(mesh, verts, local);
-                foreach (var v in verts)
-                {
-                    remap[v] = -1;
-                }
-
-                verts.Clear();
-                local.Clear();
-            }
-
-            for (var k = 0; k < 3; k++)
-            {
-                var v = indices[t + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = verts.Count;
-                    verts.Add(v);
-                }
-
-                local.Add((ushort)remap[v]);
-            }
-        }
-
-        if (local.Count > 0)
-        {
-            yield return Part(mesh, verts, local);
-        }
-    }
-
-    private static (Vector3[], Vector3[], Vector2[], Color[], ushort[]) Part(Mesh mesh, List<int> verts, List<ushort> local) => (
-        verts.Select(v => mesh.Positions[v]).ToArray(),
-        verts.Select(v => mesh.Normals[v]).ToArray(),
-        verts.Select(v => mesh.Uvs[v]).ToArray(),
-        verts.Select(v => mesh.Colors[v]).ToArray(),
-        local.ToArray());
+    /// <summary>The mesh in parts of 16-bit indices, as the game's renderer uploads it.</summary>
+    private static IEnumerable<(Vector3[], Vector3[], Vector2[], Color[], ushort[])> Split(Mesh mesh) =>
+        MeshSplitter.Split(mesh).Select(c => (
+            c.Vertices.Select(v => mesh.Positions[v]).ToArray(),
+            c.Vertices.Select(v => mesh.Normals[v]).ToArray(),
+            c.Vertices.Select(v => mesh.Uvs[v]).ToArray(),
+            c.Vertices.Select(v => mesh.Colors[v]).ToArray(),
+            c.Indices));
 
     private static void Write(BinaryWriter w, Vector3 v)
     {

@@ -14,46 +14,111 @@ namespace Dropfront.Bench;
 /// <summary>
 /// Menu to mission through the mission list's Play and the asynchronous load, headless: how many frames and
 /// milliseconds until the mission scene is active, and the longest frame the menu shows meanwhile (the
-/// loading read-out must keep moving: no frame over 33 ms), against an ordinary menu frame. The first load of
-/// a run (code not yet compiled) and later ones are reported apart.
+/// loading read-out must keep moving: no frame over 16.7 ms), against an ordinary menu frame. Each
+/// repetition is a process of its own: its first load is cold (code not yet compiled, nothing cached), the
+/// three after it warm.
 /// </summary>
 public static class SceneChangeBench
 {
-    private const double FrameLimitMs = 33.0;
+    /// <summary>The sub-command the bench runs itself with for one process's loads.</summary>
+    public const string ChildCommand = "scene-headless";
+
+    private const double FrameLimitMs = 1000.0 / 60.0;
+    private const int WarmLoads = 3;
 
     /// <summary>Garbage collections during the last load.</summary>
     private static int Collections { get; set; }
 
     public static void Run(string[] args)
     {
-        Console.WriteLine("Scene change (menu to mission, asynchronous load, headless)");
-        foreach (var mission in new[] { 1, 19 })
+        Console.WriteLine("Scene change (menu to mission, asynchronous load, headless, each repetition in its own process)");
+        var repetitions = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : 5;
+        foreach (var mission in new[] { 0, 1, 19 })
         {
-            var loads = new List<(int Frames, double TotalMs, double LongestMs, double MenuMs)>();
-            var collections = new List<int>();
-            for (var i = 0; i < 4; i++)
+            var cold = new List<double>();
+            var warm = new List<double>();
+            var coldMs = new List<double>();
+            var warmMs = new List<double>();
+            var menu = new List<double>();
+            var frames = new List<double>();
+            var collections = new List<double>();
+            for (var i = 0; i < repetitions; i++)
             {
-                loads.Add(Load(mission));
-                collections.Add(Collections);
+                var run = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), ChildCommand, mission.ToString(CultureInfo.InvariantCulture));
+                var values = Values(run.Output);
+                if (run.ExitCode != 0 || !values.ContainsKey("cold-longest-ms"))
+                {
+                    Console.WriteLine($"  failed: the child exited with {run.ExitCode}:\n{run.Output}");
+                    return;
+                }
+
+                cold.Add(values["cold-longest-ms"]);
+                warm.Add(values["warm-longest-ms"]);
+                coldMs.Add(values["cold-total-ms"]);
+                warmMs.Add(values["warm-total-ms"]);
+                menu.Add(values["menu-ms"]);
+                frames.Add(values["warm-frames"]);
+                collections.Add(values["warm-collections"]);
             }
 
-            var first = loads[0];
-            var later = loads.Skip(1).ToList();
-            var warmLongest = Timing.Median(later.Select(l => l.LongestMs).ToList());
-            var warmTotal = Timing.Median(later.Select(l => l.TotalMs).ToList());
-            var menu = Timing.Median(loads.Select(l => l.MenuMs).ToList());
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: first load of the run", first.TotalMs, "ms", null, null, null, null, null, $"{first.Frames} frames, {collections[0]} garbage collections"));
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: longest menu frame, first load", first.LongestMs, "ms", "ordinary menu frame", menu, first.LongestMs / FrameLimitMs, "≤ 33 ms (ratio to 33 ms ≤ 1)", first.LongestMs <= FrameLimitMs, null));
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: later loads", warmTotal, "ms", null, null, null, null, null, $"{later[0].Frames} frames, {collections.Skip(1).Max()} garbage collections at most"));
-            BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}: longest menu frame, later loads", warmLongest, "ms", "ordinary menu frame", menu, warmLongest / FrameLimitMs, "≤ 33 ms (ratio to 33 ms ≤ 1)", warmLongest <= FrameLimitMs, null));
+            var m = Timing.Median(menu);
+            foreach (var (kind, longest, total) in new[] { ("cold", cold, coldMs), ("warm", warm, warmMs) })
+            {
+                var median = Timing.Median(longest);
+                BenchReport.Add(new BenchReport.Row("scene change", $"mission {mission}, {kind} load: longest menu frame", median, "ms", "ordinary menu frame", m, median / FrameLimitMs, "≤ 16.7 ms (ratio ≤ 1)", longest.Max() <= FrameLimitMs,
+                    $"median of {repetitions} processes, {Timing.SpreadNote(longest, "0.0", "ms")}; load {Timing.Median(total):0} ms" + (kind == "warm" ? $", {Timing.Median(frames):0} frames, {collections.Max():0} garbage collections at most" : string.Empty)));
+            }
         }
 
         Console.WriteLine();
     }
 
+    /// <summary>One process's loads: the first (cold), then three more (warm); prints the figures.</summary>
+    public static int Child(int mission)
+    {
+        // As the game does at start.
+        Dropfront.Game.Art.MenuArt.PrepareInBackground();
+        var first = Load(mission);
+        var later = new List<(int Frames, double TotalMs, double LongestMs, double MenuMs)>();
+        var collections = 0;
+        for (var i = 0; i < WarmLoads; i++)
+        {
+            later.Add(Load(mission));
+            collections = Math.Max(collections, Collections);
+        }
+
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"cold-longest-ms {first.LongestMs:0.000}"));
+        Console.WriteLine(string.Create(c, $"cold-total-ms {first.TotalMs:0.0}"));
+        Console.WriteLine(string.Create(c, $"warm-longest-ms {Timing.Median(later.Select(l => l.LongestMs).ToList()):0.000}"));
+        Console.WriteLine(string.Create(c, $"warm-total-ms {Timing.Median(later.Select(l => l.TotalMs).ToList()):0.0}"));
+        Console.WriteLine(string.Create(c, $"warm-frames {Timing.Median(later.Select(l => (double)l.Frames).ToList()):0}"));
+        Console.WriteLine(string.Create(c, $"warm-collections {collections}"));
+        Console.WriteLine(string.Create(c, $"menu-ms {Timing.Median(later.Select(l => l.MenuMs).ToList()):0.000}"));
+        return 0;
+    }
+
+    private static Dictionary<string, double> Values(string output)
+    {
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                values[parts[0]] = v;
+            }
+        }
+
+        return values;
+    }
+
     private static (int Frames, double TotalMs, double LongestMs, double MenuMs) Load(int mission)
     {
-        var host = GameRuns.Fresh();
+        // Not lock-step: the frames come as in the window, so the builder works in slices of a few
+        // milliseconds and its workers' waits cost frames (in lock-step a load waits for them within one
+        // frame, so that scripts see the same frames on any machine).
+        var host = GameRuns.FreshRealTime();
         PlayerPrefs.SetInt(ProgressKeys.Mission, 19);
         PlayerPrefs.SetInt(ProgressKeys.Next, 1);
         host.Boot(MenuScene.BuildIndex);
@@ -81,7 +146,7 @@ public static class SceneChangeBench
 
         host.Step();
 
-        // What earlier benchmarks of the run left on the heap is collected first: a player's menu has no such heap.
+        // What the earlier loads left on the heap is collected first.
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Hud;
 using Dropfront.Game.Sandbox;
 using Dropfront.Shooter.AI;
@@ -57,8 +58,9 @@ public static class ShooterBench
         var host = Fresh();
         var world = SandboxScene.Build(new SandboxOptions { EnemyCount = enemies, Visuals = false, Hud = false, Seed = 3 });
         Immortal(world);
-        world.Player.Controller.Autoplay = true;
+        AutoplayPlayer.SetPlaying(true);
         var (us, bytes) = FrameMeter.Measure(host.Step, warmup: 600, count: 600);
+        AutoplayPlayer.SetPlaying(false);
         var aware = world.Enemies.Count(e => e.Brain.IsAware);
         return (us, bytes, aware);
     }
@@ -76,12 +78,7 @@ public static class ShooterBench
         return (us, bytes, string.Create(CultureInfo.InvariantCulture, $"{manager.BarsByCharacter.Count} bars, {manager.ArrowsByCharacter.Count} arrows"));
     }
 
-    private static HeadlessHost Fresh()
-    {
-        PlayerPrefs.Store = new MemoryPreferenceStore();
-        CharacterHealth.KillHook = null;
-        return new HeadlessHost();
-    }
+    private static HeadlessHost Fresh() => GameRuns.Fresh();
 
     private static void Immortal(SandboxWorld world)
     {

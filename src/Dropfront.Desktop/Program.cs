@@ -1,6 +1,8 @@
+using Dropfront.Desktop.Audio;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.HostActivity;
 using Dropfront.Desktop.TestScene;
+using Dropfront.Game.Art;
 using Dropfront.Game.Sandbox;
 using Dropfront.Game.Scenes;
 using Dropfront.Desktop.Window;
@@ -33,7 +35,10 @@ public static class Program
             return 0;
         }
 
-        RegisterScenes();
+        DesktopLayer.Register(options);
+
+        // The menu's pictures are drawn on worker threads while the window and the store open.
+        MenuArt.PrepareInBackground();
         var start = options.Sandbox ? SandboxScene.BuildIndex : options.Scene;
         if (!SceneManager.IsRegistered(start))
         {
@@ -46,21 +51,7 @@ public static class Program
             return RunScript(options);
         }
 
-        Dropfront.Game.Autoplay.AutoplayPlayer.SetPlaying(options.Autoplay);
-
-        // The sandbox has no mission for the game's bot; its players take the framework's autopilot instead.
-        Dropfront.Shooter.Player.PlayerController.AutoplayByDefault = options.Autoplay && options.Sandbox;
-
         return options.Headless ? RunHeadless(options, start) : RunWindow(options, start);
-    }
-
-    private static void RegisterScenes()
-    {
-        GameScenes.RegisterAll();
-        SandboxScene.Register();
-
-        // The render test scene has its own index and fills scene 0 only while the game has none there.
-        RenderTestScene.Register();
     }
 
     private static int RunWindow(LaunchOptions options, int start)
@@ -85,6 +76,14 @@ public static class Program
             window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
         }
 
+        var audio = DesktopAudio.Create(options.AudioOut, out error);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        window.Audio = audio;
         return window.Run(start, CreateHost(options, recordingByDefault: false));
     }
 
@@ -102,7 +101,15 @@ public static class Program
             Console.Error.WriteLine($"dropfront: {services.Notice}");
         }
 
+        using var audio = DesktopAudio.Create(options.AudioOut, out error);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
         var host = new HeadlessHost();
+        audio.AttachToCurrentRun(withDevice: false);
         Engine.Host.HostActivity.Current = CreateHost(options, recordingByDefault: false);
         host.Boot(start);
         host.Run((options.Frames ?? 1) - 1);
@@ -126,6 +133,28 @@ public static class Program
             Log.Configure(null, options.Verbose);
         }
 
+        // Every run the script starts feeds the one --audio-out file, one after the other.
+        using var audio = DesktopAudio.Create(options.AudioOut, out var audioError);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {audioError}");
+            return UsageExitCode;
+        }
+
+        void AttachAudio() => audio.AttachToCurrentRun(withDevice: false);
+        ScenarioHooks.AppStarting += AttachAudio;
+        try
+        {
+            return RunScriptIn(options);
+        }
+        finally
+        {
+            ScenarioHooks.AppStarting -= AttachAudio;
+        }
+    }
+
+    private static int RunScriptIn(LaunchOptions options)
+    {
         var host = CreateHost(options, recordingByDefault: true);
         if (options.Headless)
         {

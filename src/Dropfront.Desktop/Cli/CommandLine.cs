@@ -21,6 +21,7 @@ public static class CommandLine
           --ads on|off            show interstitial advertisements (default off: logged only)
           --autoplay              let the autoplay player play the mission
           --sandbox               start in the shooter sandbox (a yard with cover and a few enemies)
+          --audio-out FILE.wav    also write the mix to FILE.wav (16-bit stereo, 48 kHz), device or not
           --help                  show this text
         """;
 
@@ -84,7 +85,16 @@ public static class CommandLine
                 {
                     case "--headless": options.Headless = NoValue(); break;
                     case "--script": options.ScriptPath = Next(); break;
-                    case "--data-dir": options.DataDir = Next(); break;
+                    case "--data-dir":
+                        // A blank folder is a mistake (an unset variable in a script), never "use the default":
+                        // that would be the player's real saves.
+                        options.DataDir = Next();
+                        if (string.IsNullOrWhiteSpace(options.DataDir))
+                        {
+                            throw new FormatException("--data-dir needs a folder; a blank value would fall back to your own saves.");
+                        }
+
+                        break;
                     case "--screenshot": options.ScreenshotPath = Next(); break;
                     case "--frames": options.Frames = NextInt(1, 10_000_000); break;
                     case "--fps": options.Fps = NextInt(1, 1000); break;
@@ -109,6 +119,14 @@ public static class CommandLine
                         break;
                     case "--autoplay": options.Autoplay = NoValue(); break;
                     case "--sandbox": options.Sandbox = NoValue(); break;
+                    case "--audio-out":
+                        options.AudioOut = Next();
+                        if (!options.AudioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        {
+                            throw new FormatException($"--audio-out writes a WAV file: give a name ending in .wav, not \"{options.AudioOut}\".");
+                        }
+
+                        break;
                     case "--help" or "-h": options.Help = NoValue(); break;
                     default:
                         error = $"Unknown option \"{args[i]}\".";

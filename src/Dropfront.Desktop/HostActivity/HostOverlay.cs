@@ -22,9 +22,6 @@ public sealed class HostOverlay : Behaviour
     /// <summary>Seconds an interstitial stays up unless closed sooner.</summary>
     public const float InterstitialSeconds = 6f;
 
-    private static HostOverlay? current;
-    private static EngineLoop? currentRun;
-
     private GameObject? video;
     private Text? countdown;
     private Image? progress;
@@ -48,7 +45,8 @@ public sealed class HostOverlay : Behaviour
     {
         get
         {
-            if (current is { IsDestroyed: false } live && ReferenceEquals(currentRun, EngineLoop.Current))
+            var run = EngineRun.Current.Get<RunState>();
+            if (run.Overlay is { IsDestroyed: false } live)
             {
                 return live;
             }
@@ -57,9 +55,8 @@ public sealed class HostOverlay : Behaviour
             GameObject.DontDestroyOnLoad(go);
             go.AddComponent<RectTransform>().Stretch();
             go.AddComponent<Canvas>().SortOrder = SortOrder;
-            current = go.AddComponent<HostOverlay>();
-            currentRun = EngineLoop.Current;
-            return current;
+            run.Overlay = go.AddComponent<HostOverlay>();
+            return run.Overlay;
         }
     }
 
@@ -75,7 +72,7 @@ public sealed class HostOverlay : Behaviour
     /// <summary>Closes the interstitials of this run's overlay, if it has been made.</summary>
     public static void CloseInterstitialsIfAny()
     {
-        if (current is { IsDestroyed: false } live && ReferenceEquals(currentRun, EngineLoop.Current))
+        if (EngineRun.Current.Get<RunState>().Overlay is { IsDestroyed: false } live)
         {
             live.pendingInterstitials.Clear();
             live.timerInterval = 0f;
@@ -293,5 +290,10 @@ public sealed class HostOverlay : Behaviour
         image.Color = new Color(0f, 0f, 0f, dim);
         image.RaycastTarget = true;
         return root;
+    }
+
+    private sealed class RunState
+    {
+        public HostOverlay? Overlay;
     }
 }

@@ -9,10 +9,49 @@ namespace Dropfront.Desktop.Input;
 /// which name physical positions (US layout), so W A S D stay where they are on any keyboard layout. The
 /// pointer is converted to window pixels with the origin at the bottom-left, scaled for HiDPI displays where
 /// Raylib reports it in screen points; stick Y axes are flipped so that up is +1, and triggers run 0..1.
+/// Besides what is down, it reports the presses and releases that happened since the last frame, so that a
+/// key tapped or a button clicked inside one frame still counts: keys from Raylib's queue of pressed keys,
+/// mouse buttons from the X server's raw button events where the window runs on X11.
 /// </summary>
 internal sealed class RaylibInputSource : IInputSource
 {
     private const int Gamepad = 0;
+
+    private readonly KeyCode[] codeOfRaylibKey;
+    private readonly int[] pressesThisFrame;
+    private readonly bool[] reportedDown = new bool[InputState.KeySlots];
+    private readonly X11RawButtons? rawButtons = X11RawButtons.TryOpen();
+    private readonly Action<int, bool> onRawButton;
+    private readonly Action onTouch;
+    private InputState? polling;
+
+    public RaylibInputSource()
+    {
+        var highest = 0;
+        foreach (var (key, _) in Keys)
+        {
+            highest = Math.Max(highest, (int)key);
+        }
+
+        codeOfRaylibKey = new KeyCode[highest + 1];
+        pressesThisFrame = new int[highest + 1];
+        foreach (var (key, code) in Keys)
+        {
+            codeOfRaylibKey[(int)key] = code;
+        }
+
+        onRawButton = OnRawButton;
+        onTouch = () =>
+        {
+            if (polling is not null)
+            {
+                polling.Touched = true;
+            }
+        };
+    }
+
+    /// <summary>True when mouse clicks inside one frame are heard (the window runs on X11 with X Input 2).</summary>
+    public bool HearsQuickClicks => rawButtons is not null;
 
     private static readonly (Rl.KeyboardKey Key, KeyCode Code)[] Keys =
     [
@@ -78,9 +117,21 @@ internal sealed class RaylibInputSource : IInputSource
             }
         }
 
+        ReportKeyTaps(state);
         state.SetMouseButton(0, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Left));
         state.SetMouseButton(1, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Right));
         state.SetMouseButton(2, Rl.Raylib.IsMouseButtonDown(Rl.MouseButton.Middle));
+        if (rawButtons is not null)
+        {
+            polling = state;
+            rawButtons.Drain(onRawButton, onTouch);
+            polling = null;
+        }
+
+        for (var b = 0; b < InputState.MouseButtonCount; b++)
+        {
+            reportedDown[(int)KeyCode.Mouse0 + b] = state.GetMouseButton(b);
+        }
 
         // Raylib reports the pointer top-down in screen units; on HiDPI displays those can be points, not pixels.
         var renderHeight = Math.Max(1, Rl.Raylib.GetRenderHeight());
@@ -115,5 +166,61 @@ internal sealed class RaylibInputSource : IInputSource
                 state.SetGamepadButton(asButton, true);
             }
         }
+    }
+
+    private void ReportKeyTaps(InputState state)
+    {
+        // Raylib queues every key pressed since the last frame, also one already released again; with what
+        // is down now and what was down at the last frame, that tells the whole story of each key.
+        Array.Clear(pressesThisFrame);
+        int k;
+        while ((k = (int)Rl.Raylib.GetKeyPressed()) != 0)
+        {
+            if ((uint)k < (uint)pressesThisFrame.Length && codeOfRaylibKey[k] != KeyCode.None)
+            {
+                pressesThisFrame[k]++;
+            }
+        }
+
+        for (var i = 0; i < pressesThisFrame.Length; i++)
+        {
+            var code = codeOfRaylibKey[i];
+            if (code == KeyCode.None)
+            {
+                continue;
+            }
+
+            var presses = pressesThisFrame[i];
+            var downNow = state.GetKey(code);
+            if (presses > 0)
+            {
+                if (reportedDown[(int)code])
+                {
+                    state.AddTransition(code, false);
+                }
+
+                for (var p = 0; p < presses; p++)
+                {
+                    state.AddTransition(code, true);
+                    if (p < presses - 1 || !downNow)
+                    {
+                        state.AddTransition(code, false);
+                    }
+                }
+            }
+
+            reportedDown[(int)code] = downNow;
+        }
+    }
+
+    private void OnRawButton(int button, bool down)
+    {
+        // A press counts when it was made on this window; a release always does (a stale one changes nothing).
+        if (polling is null || (down && !(Rl.Raylib.IsWindowFocused() && Rl.Raylib.IsCursorOnScreen())))
+        {
+            return;
+        }
+
+        polling.AddTransition(KeyCode.Mouse0 + button, down);
     }
 }

@@ -13,6 +13,9 @@ internal sealed unsafe class FontSet : IDisposable
 {
     private static readonly int[] Sizes = [16, 24, 36, 56, 96];
 
+    // raylib's padding around each glyph in a TTF atlas (FONT_TTF_DEFAULT_CHARS_PADDING).
+    private const int GlyphPadding = 4;
+
     private readonly Rl.Font[] regular;
     private readonly Rl.Font[] bold;
     private readonly bool fromFile;
@@ -27,34 +30,124 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Line height as a multiple of the font size.</summary>
     public const float LineSpacing = 1.2f;
 
-    /// <summary>Loads the bundled fonts from <paramref name="folder"/>; falls back to raylib's built-in font with a log line.</summary>
-    public static FontSet Load(string folder)
+    /// <summary>
+    /// Starts rasterising the bundled fonts in <paramref name="folder"/> on a worker thread, which needs no
+    /// window; <see cref="Pending.Finish"/> (on the window's thread, once it is open) puts the glyph atlases on
+    /// the graphics card. Without the font files raylib's built-in font stands in, with a log line.
+    /// </summary>
+    public static Pending StartLoading(string folder) => new(Task.Run(() => Rasterise(folder)));
+
+    private static Rasterised Rasterise(string folder)
     {
-        var codepoints = Codepoints();
         var regularPath = Path.Combine(folder, "DejaVuSans.ttf");
         var boldPath = Path.Combine(folder, "DejaVuSans-Bold.ttf");
         if (!File.Exists(regularPath))
         {
-            Engine.Core.Log.Warning($"Font {regularPath} is missing; using the built-in bitmap font.");
-            var d = Rl.Raylib.GetFontDefault();
-            return new FontSet([d], [d], false);
+            return new Rasterised(regularPath, null, null);
         }
 
-        Rl.Font[] LoadAll(string path)
+        var codepoints = Codepoints();
+        var r = RasteriseAll(regularPath, codepoints);
+        var b = File.Exists(boldPath) ? RasteriseAll(boldPath, codepoints) : null;
+        return new Rasterised(regularPath, r, b);
+    }
+
+    private static Atlas[] RasteriseAll(string path, int[] codepoints)
+    {
+        // What raylib's LoadFontEx does before its one call that needs the window: glyphs, then the atlas.
+        var bytes = File.ReadAllBytes(path);
+        var atlases = new Atlas[Sizes.Length];
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
         {
-            var fonts = new Rl.Font[Sizes.Length];
             for (var i = 0; i < Sizes.Length; i++)
             {
-                fonts[i] = Rl.Raylib.LoadFontEx(path, Sizes[i], codepoints, codepoints.Length);
-                Rl.Raylib.SetTextureFilter(fonts[i].Texture, Rl.TextureFilter.Bilinear);
+                var font = new Rl.Font { BaseSize = Sizes[i], GlyphCount = codepoints.Length };
+                font.Glyphs = Rl.Raylib.LoadFontData(data, bytes.Length, Sizes[i], cps, codepoints.Length, Rl.FontType.Default);
+                if (font.Glyphs is null)
+                {
+                    atlases[i] = new Atlas(font, default, false);
+                    continue;
+                }
+
+                font.GlyphPadding = GlyphPadding;
+                Rl.Rectangle* recs = null;
+                var image = Rl.Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, font.BaseSize, font.GlyphPadding, 0);
+                font.Recs = recs;
+                atlases[i] = new Atlas(font, image, true);
+            }
+        }
+
+        return atlases;
+    }
+
+    /// <summary>Fonts being rasterised off the window's thread.</summary>
+    public sealed class Pending
+    {
+        private readonly Task<Rasterised> work;
+
+        internal Pending(Task<Rasterised> work) => this.work = work;
+
+        /// <summary>Waits for the rasterising and uploads the atlases; call on the window's thread.</summary>
+        public FontSet Finish() => work.GetAwaiter().GetResult().Finish();
+
+        /// <summary>Waits for the rasterising and frees it unused (no window came).</summary>
+        public void Abandon() => work.GetAwaiter().GetResult().Free();
+    }
+
+    internal readonly record struct Atlas(Rl.Font Font, Rl.Image Image, bool Ok);
+
+    internal sealed record Rasterised(string RegularPath, Atlas[]? Regular, Atlas[]? Bold)
+    {
+        public FontSet Finish()
+        {
+            if (Regular is null)
+            {
+                Engine.Core.Log.Warning($"Font {RegularPath} is missing; using the built-in bitmap font.");
+                var d = Rl.Raylib.GetFontDefault();
+                return new FontSet([d], [d], false);
+            }
+
+            var r = Upload(Regular);
+            return new FontSet(r, Bold is null ? r : Upload(Bold), true);
+        }
+
+        public void Free()
+        {
+            foreach (var (font, image, ok) in (Regular ?? []).Concat(Bold ?? []))
+            {
+                if (ok)
+                {
+                    Rl.Raylib.UnloadImage(image);
+                    Rl.Raylib.UnloadFontData(font.Glyphs, font.GlyphCount);
+                    Rl.Raylib.MemFree(font.Recs);
+                }
+            }
+        }
+
+        private static Rl.Font[] Upload(Atlas[] atlases)
+        {
+            var fonts = new Rl.Font[atlases.Length];
+            for (var i = 0; i < atlases.Length; i++)
+            {
+                var (font, image, ok) = atlases[i];
+                if (ok)
+                {
+                    font.Texture = Rl.Raylib.LoadTextureFromImage(image);
+                    Rl.Raylib.UnloadImage(image);
+                    Rl.Raylib.SetTextureFilter(font.Texture, Rl.TextureFilter.Bilinear);
+                }
+                else
+                {
+                    // A size the font file could not give: raylib's own font stands in, as LoadFontEx would.
+                    font = Rl.Raylib.GetFontDefault();
+                }
+
+                fonts[i] = font;
             }
 
             return fonts;
         }
-
-        var r = LoadAll(regularPath);
-        var b = File.Exists(boldPath) ? LoadAll(boldPath) : r;
-        return new FontSet(r, b, true);
     }
 
     /// <summary>Width and height of one line of <paramref name="text"/> at <paramref name="size"/> pixels.</summary>

@@ -88,77 +88,14 @@ internal sealed unsafe class GpuMeshCache : IDisposable
 
     private static Rl.Mesh[] Upload(Mesh mesh)
     {
-        if (mesh.VertexCount == 0 || mesh.Indices.Length == 0)
+        var chunks = MeshSplitter.Split(mesh);
+        var parts = new Rl.Mesh[chunks.Length];
+        for (var i = 0; i < chunks.Length; i++)
         {
-            return [];
+            parts[i] = UploadPart(mesh, chunks[i].Vertices, chunks[i].Indices);
         }
 
-        if (mesh.VertexCount <= Mesh.MaxVerticesFor16BitIndices)
-        {
-            var all = new int[mesh.VertexCount];
-            for (var i = 0; i < all.Length; i++)
-            {
-                all[i] = i;
-            }
-
-            var idx = new ushort[mesh.Indices.Length];
-            for (var i = 0; i < idx.Length; i++)
-            {
-                idx[i] = (ushort)mesh.Indices[i];
-            }
-
-            return [UploadPart(mesh, all, idx)];
-        }
-
-        // Split the triangle list into parts of at most 65 535 distinct vertices each.
-        var parts = new List<Rl.Mesh>();
-        var remap = new int[mesh.VertexCount];
-        Array.Fill(remap, -1);
-        var verts = new List<int>();
-        var local = new List<ushort>();
-        var indices = mesh.Indices;
-        for (var t = 0; t < indices.Length; t += 3)
-        {
-            var need = 0;
-            for (var k = 0; k < 3; k++)
-            {
-                if (remap[indices[t + k]] < 0)
-                {
-                    need++;
-                }
-            }
-
-            if (verts.Count + need > Mesh.MaxVerticesFor16BitIndices)
-            {
-                parts.Add(UploadPart(mesh, verts.ToArray(), local.ToArray()));
-                foreach (var v in verts)
-                {
-                    remap[v] = -1;
-                }
-
-                verts.Clear();
-                local.Clear();
-            }
-
-            for (var k = 0; k < 3; k++)
-            {
-                var v = indices[t + k];
-                if (remap[v] < 0)
-                {
-                    remap[v] = verts.Count;
-                    verts.Add(v);
-                }
-
-                local.Add((ushort)remap[v]);
-            }
-        }
-
-        if (local.Count > 0)
-        {
-            parts.Add(UploadPart(mesh, verts.ToArray(), local.ToArray()));
-        }
-
-        return parts.ToArray();
+        return parts;
     }
 
     private static Rl.Mesh UploadPart(Mesh mesh, int[] vertices, ushort[] indices)

@@ -17,6 +17,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How far, in texels of its map, a shadow lookup is pushed out along the surface normal.</summary>
     internal const float NormalBiasTexels = 1.5f;
 
+    // What a frame of the loading screen spends on uploading the next scene.
+    private const double UploadBudgetMs = 4.0;
+
     private readonly GpuMeshCache meshes = new();
     private readonly GpuTextureCache textures = new();
     private readonly List<MeshRenderer> visible = new();
@@ -119,8 +122,35 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rl.Raylib.BeginDrawing();
         DrawScene();
         Rl.Raylib.EndDrawing();
+        UploadAhead();
         meshes.EndFrame();
         textures.EndFrame();
+    }
+
+    /// <summary>
+    /// Puts a few milliseconds' worth of what a scene being loaded will draw onto the graphics card, so that
+    /// its first frame does not upload it all at once (see <see cref="RenderSystem.PrepareScene"/>).
+    /// </summary>
+    private void UploadAhead()
+    {
+        var system = Engine.Core.Engine.GetSystem<RenderSystem>();
+        if (system.PendingUploads == 0)
+        {
+            return;
+        }
+
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds < UploadBudgetMs && system.TryTakeUpload(out var mesh, out var texture))
+        {
+            if (mesh is not null)
+            {
+                meshes.Get(mesh);
+            }
+            else if (texture is not null)
+            {
+                textures.Get(texture);
+            }
+        }
     }
 
     /// <inheritdoc />

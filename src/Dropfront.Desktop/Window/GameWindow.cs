@@ -28,11 +28,22 @@ internal sealed class GameWindow : IDisposable
     private bool open;
     private EngineLoop? loop;
     private bool fixedStep;
+    private DesktopAudio? audio;
 
     private GameWindow(LaunchOptions options)
     {
         this.options = options;
     }
+
+    /// <summary>The sound outputs each run in this window feeds (the device, and the --audio-out file); the window owns them.</summary>
+    public DesktopAudio Audio
+    {
+        get => audio ??= DesktopAudio.Create(null, out _)!;
+        set => audio = value;
+    }
+
+    /// <summary>How long the engine's frame (everything but the drawing) took in the last <see cref="Step"/>.</summary>
+    public double LastLogicMilliseconds { get; private set; }
 
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
@@ -64,6 +75,9 @@ internal sealed class GameWindow : IDisposable
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
         Rl.Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
 
+        // The glyphs are rasterised while the window opens; only their upload needs it.
+        var fonts = FontSet.StartLoading(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+
         // One attempt only: after a failed start raylib's window layer is left half torn down.
         Rl.Raylib.InitWindow(1280, 720, "Dropfront");
         if (!Rl.Raylib.IsWindowReady())
@@ -71,6 +85,7 @@ internal sealed class GameWindow : IDisposable
             var display = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") ?? Environment.GetEnvironmentVariable("DISPLAY");
             error = $"Could not open a window on display \"{display}\" (no OpenGL 3.3 context). "
                 + "Check that the display is reachable and has OpenGL, or use --headless --script FILE.";
+            fonts.Abandon();
             return null;
         }
 
@@ -78,7 +93,7 @@ internal sealed class GameWindow : IDisposable
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
         Rl.Raylib.SetWindowMinSize(640, 360);
         Rl.Raylib.SetTargetFPS(options.Fps ?? 0);
-        window.fonts = FontSet.Load(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
+        window.fonts = fonts.Finish();
         window.renderer = new RaylibRenderer(window.fonts);
         window.display = new DisplaySettings(window.renderer, options.Fps);
         IRenderer.Current = window.renderer;
@@ -122,6 +137,7 @@ internal sealed class GameWindow : IDisposable
         this.fixedStep = fixedStep;
         loop = new EngineLoop(lockStep: fixedStep);
         AttachDevices();
+        Audio.AttachToCurrentRun(withDevice: true);
         if (host is not null)
         {
             Engine.Host.HostActivity.Current = host;
@@ -157,7 +173,9 @@ internal sealed class GameWindow : IDisposable
         display?.Apply();
         UpdateScreenSize();
         Application.SetFocused(Rl.Raylib.IsWindowFocused());
+        var logic = System.Diagnostics.Stopwatch.GetTimestamp();
         run.Frame(fixedStep ? HeadlessHost.FrameTime : Rl.Raylib.GetFrameTime());
+        LastLogicMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(logic).TotalMilliseconds;
         if (Application.QuitRequested)
         {
             return false;
@@ -190,6 +208,7 @@ internal sealed class GameWindow : IDisposable
     {
         loop?.Shutdown();
         loop = null;
+        audio?.Release();
     }
 
     public void Dispose()
@@ -205,18 +224,18 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
+        audio?.Dispose();
         display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();
     }
 
-    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad, sound.</summary>
+    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad.</summary>
     internal static void AttachDevices()
     {
         Application.Platform = new DesktopPlatform();
         Engine.Core.Engine.GetSystem<InputSystem>().Source = new RaylibInputSource();
-        RaylibAudioBackend.Install();
         UpdateScreenSize();
     }
 

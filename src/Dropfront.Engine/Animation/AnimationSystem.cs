@@ -3,13 +3,13 @@ using Dropfront.Engine.Core;
 namespace Dropfront.Engine.Animation;
 
 /// <summary>
-/// Poses every enabled <see cref="PoseRig"/> once a frame, after LateUpdate, on the scaled clock (so
+/// Poses every enabled <see cref="IPosedFigure"/> once a frame, after LateUpdate, on the scaled clock (so
 /// figures freeze while the game is paused). Get it with <c>Engine.GetSystem&lt;AnimationSystem&gt;()</c>.
 /// </summary>
 public sealed class AnimationSystem : IFrameSystem
 {
-    private readonly List<PoseRig> rigs = new();
-    private readonly List<PoseRig> buffer = new();
+    private readonly List<IPosedFigure> rigs = new();
+    private readonly List<IPosedFigure> buffer = new();
 
     /// <summary>Number of rigs being posed.</summary>
     public int RigCount => rigs.Count;
@@ -31,7 +31,8 @@ public sealed class AnimationSystem : IFrameSystem
         buffer.Clear();
     }
 
-    internal void Add(PoseRig rig)
+    /// <summary>Poses <paramref name="rig"/> from the next frame on (a figure adds itself when enabled).</summary>
+    public void Add(IPosedFigure rig)
     {
         if (!rigs.Contains(rig))
         {
@@ -39,5 +40,6 @@ public sealed class AnimationSystem : IFrameSystem
         }
     }
 
-    internal void Remove(PoseRig rig) => rigs.Remove(rig);
+    /// <summary>Stops posing <paramref name="rig"/>.</summary>
+    public void Remove(IPosedFigure rig) => rigs.Remove(rig);
 }

@@ -5,8 +5,7 @@ namespace Dropfront.Engine.Animation;
 /// <summary>
 /// Named animation parameters that game code writes and pose code reads: numbers, whole numbers,
 /// booleans and triggers. A parameter is made by its first write; reading one that was never written
-/// gives 0 or false. Names are case-sensitive. See <see cref="AnimatorPoseLink"/> to drive a
-/// <see cref="PoseRig"/> from them.
+/// gives 0 or false. Names are case-sensitive. A figure's pose code (an <see cref="IPosedFigure"/>) reads them.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -66,15 +65,6 @@ public sealed class Animator : Component
     /// <summary>The kind of a parameter, or null when it was never written.</summary>
     public AnimatorParameterType? GetParameterType(string name) => parameters.TryGetValue(name, out var p) ? p.Type : null;
 
-    /// <inheritdoc />
-    protected internal override void CopyTo(Component copy, ObjectMap map)
-    {
-        var target = (Animator)copy;
-        foreach (var (name, p) in parameters)
-        {
-            target.parameters[name] = p;
-        }
-    }
 
     private void Set(string name, AnimatorParameterType type, float value)
     {

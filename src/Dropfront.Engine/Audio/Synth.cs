@@ -6,7 +6,7 @@ namespace Dropfront.Engine.Audio;
 /// <code>
 /// Synth.Noise(0.35f).LowPass(3000f).Decay(0.06f)
 ///      .Mix(Synth.Sweep(160f, 50f, 0.2f).Decay(0.05f), 0.8f)
-///      .Drive(2f).Normalize(0.9f).ToClip("rifle");
+///      .Drive(2f).Normalize(0.9f).ToClip("shot");
 /// </code>
 /// </summary>
 public static class Synth
@@ -81,10 +81,11 @@ public static class Synth
     };
 
     /// <summary>A small xorshift generator: reproducible noise with no allocation.</summary>
-    internal struct NoiseSource(uint seed)
+    public struct NoiseSource(uint seed)
     {
         private uint state = seed == 0 ? 1u : seed;
 
+        /// <summary>The next sample of white noise, −1..1.</summary>
         public float Next()
         {
             state ^= state << 13;

@@ -16,8 +16,7 @@ internal static class BuiltInCommands
         ScenarioDriver.RegisterCommand("frames", (context, args) =>
         {
             args.RequireCount(1, 1, "a number of frames");
-            var n = args.Int(0);
-            context.RunFrames(n >= 0 ? n : throw new ScenarioScriptException($"'{args[0]}' frames: the count cannot be negative"));
+            context.RunFrames(args.Frames(0));
         });
         ScenarioDriver.RegisterCommand("wait", (context, args) =>
         {
@@ -47,6 +46,18 @@ internal static class BuiltInCommands
             Hook(ScenarioHooks.Autoplay, "autoplay", "the game's autoplay player")(on);
         });
         ScenarioDriver.RegisterCommand("screenshot", Screenshot);
+        ScenarioDriver.RegisterCommand("look", (context, args) =>
+        {
+            args.RequireCount(1, 2, "DEGREES [PITCH]");
+            var (yaw, pitch) = (args.Float(0), args.Count == 2 ? args.Float(1) : 0f);
+            if (Math.Abs(yaw) > MaxTurn || Math.Abs(pitch) > MaxTurn)
+            {
+                throw new ScenarioScriptException($"a look turns at most {MaxTurn:0} degrees a line");
+            }
+
+            context.RequireStarted();
+            Hook(ScenarioHooks.Look, "look", "the player's view")(yaw, pitch);
+        });
 
         ScenarioDriver.RegisterExpectation("active", (context, args) => Active(context, args, wanted: true));
         ScenarioDriver.RegisterExpectation("inactive", (context, args) => Active(context, args, wanted: false));
@@ -68,7 +79,12 @@ internal static class BuiltInCommands
         ScenarioDriver.RegisterExpectation("field", Field);
         ScenarioDriver.RegisterExpectation("log", LogLine);
         ScenarioDriver.RegisterExpectation("host-call", HostCall);
+        ScenarioDriver.RegisterExpectation("no-host-call", NoHostCall);
+        ScenarioDriver.RegisterExpectation("log-count", LogCount);
     }
+
+    /// <summary>The largest turn one <c>look</c> line may ask for, either way.</summary>
+    public const float MaxTurn = 3600f;
 
     private static void Start(ScenarioContext context, ScenarioArguments args)
     {
@@ -233,6 +249,59 @@ internal static class BuiltInCommands
             ? "no host calls since the last check"
             : $"only {string.Join(", ", since.Take(10))}{(since.Count > 10 ? $" and {since.Count - 10} more" : "")}";
         return ExpectationResult.Failure($"a host call {wanted}", found);
+    }
+
+    private static ExpectationResult NoHostCall(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(0, 1, "an optional METHOD");
+        var host = context.RecordingHost
+            ?? throw new ScenarioScriptException("expect no-host-call needs the recording host, and the script runs with another");
+        var method = args.Count == 1 ? args[0] : null;
+        var since = host.Calls.Skip(context.HostCallMark).Where(c => method is null || c.Method == method).ToList();
+        var what = method is null ? "no host call" : $"no host call of {method}";
+        // The mark stays: a check that a call did not happen leaves the calls that did for `expect host-call`.
+        if (since.Count == 0)
+        {
+            return ExpectationResult.Success;
+        }
+
+        return ExpectationResult.Failure(
+            what + " since the last check",
+            $"{string.Join(", ", since.Take(10))}{(since.Count > 10 ? $" and {since.Count - 10} more" : "")}");
+    }
+
+    private static ExpectationResult LogCount(ScenarioContext context, ScenarioArguments args)
+    {
+        args.RequireCount(2, 2, "\"TEXT\" N");
+        var text = args[0];
+        var wanted = args.Int(1);
+        if (wanted < 0)
+        {
+            throw new ScenarioScriptException($"'{args[1]}' lines: the count cannot be negative");
+        }
+
+        var capture = Log.Capture;
+        var lines = capture.Lines;
+        var first = capture.Count - lines.Count;
+        if (first > context.RunLogStart)
+        {
+            throw new ScenarioScriptException($"the run has logged {capture.Count - context.RunLogStart} lines, more than the {LogCapture.Capacity} that are kept, so they cannot be counted");
+        }
+
+        var matching = new List<string>();
+        for (var i = context.RunLogStart - first; i < lines.Count; i++)
+        {
+            if (lines[i].Contains(text, StringComparison.Ordinal))
+            {
+                matching.Add(lines[i]);
+            }
+        }
+
+        var shown = $"\"{ScenarioText.Show(text)}\"";
+        var found = matching.Count == 0
+            ? $"no line containing {shown}"
+            : $"{matching.Count} line{(matching.Count == 1 ? "" : "s")} containing {shown}, the first: \"{matching[0]}\"";
+        return ExpectationResult.Of(matching.Count == wanted, $"{wanted} log line{(wanted == 1 ? "" : "s")} containing {shown} since the run started", found);
     }
 
     private static string Show(float value) => value.ToString(CultureInfo.InvariantCulture);

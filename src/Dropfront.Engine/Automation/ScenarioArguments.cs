@@ -62,11 +62,42 @@ public sealed class ScenarioArguments
             : throw new ScenarioScriptException($"'{word}' is not a number");
     }
 
-    /// <summary>Word <paramref name="index"/> as seconds: a number of at least 0.</summary>
+    /// <summary>The longest wait a line may ask for: an hour of game time. A script that means to wait longer is
+    /// at fault (a typo, a unit mixed up), and a wait without end would hang the run.</summary>
+    public const float MaxSeconds = 3600f;
+
+    /// <summary>The most frames a line may run: an hour of frames at 1/60 s.</summary>
+    public const int MaxFrames = 216_000;
+
+    /// <summary>Word <paramref name="index"/> as seconds: a number from 0 to <see cref="MaxSeconds"/>.</summary>
     public float Seconds(int index)
     {
         var value = Float(index);
-        return value >= 0f ? value : throw new ScenarioScriptException($"'{this[index]}' is not a number of seconds of at least 0");
+        if (value < 0f)
+        {
+            throw new ScenarioScriptException($"'{this[index]}' is not a number of seconds of at least 0");
+        }
+
+        return value <= MaxSeconds
+            ? value
+            : throw new ScenarioScriptException($"'{this[index]}' seconds is longer than a line may wait ({MaxSeconds:0} s, an hour of game time)");
+    }
+
+    /// <summary>Word <paramref name="index"/> as a number of frames: a whole number from 0 to <see cref="MaxFrames"/>.</summary>
+    public int Frames(int index)
+    {
+        var word = this[index];
+        if (!long.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new ScenarioScriptException($"'{word}' is not a whole number");
+        }
+
+        return n switch
+        {
+            < 0 => throw new ScenarioScriptException($"'{word}' frames: the count cannot be negative"),
+            > MaxFrames => throw new ScenarioScriptException($"'{word}' frames is more than a line may run ({MaxFrames}, an hour of game time)"),
+            _ => (int)n,
+        };
     }
 
     /// <summary>Word <paramref name="index"/> as <c>on</c> (true) or <c>off</c> (false).</summary>

@@ -24,6 +24,7 @@ public sealed class ScenarioContext
         previousStore = PlayerPrefs.Store;
         HostActivity.Current = options.Host;
         LogMark = Log.Capture.Count;
+        RunLogStart = LogMark;
         HostCallMark = RecordingHost?.CallCount ?? 0;
     }
 
@@ -53,6 +54,9 @@ public sealed class ScenarioContext
 
     /// <summary>Where the next <c>expect log</c> starts looking in <see cref="Log.Capture"/>.</summary>
     internal int LogMark { get; set; }
+
+    /// <summary>Where the script's run began in <see cref="Log.Capture"/>: <c>expect log-count</c> counts from here.</summary>
+    internal int RunLogStart { get; }
 
     /// <summary>Where the next <c>expect host-call</c> starts looking in the recording host's calls.</summary>
     internal int HostCallMark { get; set; }

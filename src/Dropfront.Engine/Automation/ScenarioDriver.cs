@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Reflection;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Hosting;
 
 namespace Dropfront.Engine.Automation;
 
@@ -8,8 +10,9 @@ namespace Dropfront.Engine.Automation;
 /// <para>
 /// Subsystems extend the table: <see cref="RegisterCommand"/> for a command (<c>click</c>, <c>key</c>) and
 /// <see cref="RegisterExpectation"/> for a kind of expectation, which serves both <c>expect KIND …</c> and
-/// <c>until KIND … within SECONDS</c>. Names may be two words ("pref set"); the longer match wins. Registration
-/// is best done from the <c>Register()</c> method of a class marked <see cref="ScenarioCommandsAttribute"/>.
+/// <c>until KIND … within SECONDS</c>. Names may be two words ("pref set"); the longer match wins. Each layer
+/// registers its commands explicitly when it is set up (no assembly is searched for them), so the driver works
+/// the same in a trimmed or ahead-of-time compiled build.
 /// </para>
 /// </summary>
 public static class ScenarioDriver
@@ -17,12 +20,13 @@ public static class ScenarioDriver
     private static readonly object Gate = new();
     private static readonly Dictionary<string, ScenarioCommandHandler> Commands = new(StringComparer.OrdinalIgnoreCase);
     private static readonly Dictionary<string, ScenarioExpectationHandler> Expectations = new(StringComparer.OrdinalIgnoreCase);
-    private static readonly HashSet<Type> RegisteredSets = new();
 
     static ScenarioDriver()
     {
         BuiltInCommands.Register();
         PrefCommands.Register();
+        MemberCommands.Register();
+        UiCommands.Register();
     }
 
     /// <summary>Adds (or replaces) the command <paramref name="name"/>: one word, or two for a family ("pref set").</summary>
@@ -78,16 +82,6 @@ public static class ScenarioDriver
     {
         ArgumentNullException.ThrowIfNull(lines);
         ArgumentNullException.ThrowIfNull(options);
-        try
-        {
-            RegisterExtensions();
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or InvalidOperationException or ArgumentException)
-        {
-            var cause = ex is TargetInvocationException { InnerException: { } inner } ? inner : ex;
-            return new ScenarioResult(ScenarioResult.ScriptError, 0, $"{scriptName}: the script's commands cannot be set up: {cause.Message}");
-        }
-
         // The whole script is read first, so that a misspelt command fails before anything runs.
         var plans = new List<Plan>();
         for (var i = 0; i < lines.Count; i++)
@@ -148,19 +142,25 @@ public static class ScenarioDriver
         return new ScenarioResult(ScenarioResult.Passed, 0, message);
     }
 
-    /// <summary>The assemblies a script can name types from: the engine's and those built on it.</summary>
-    internal static IEnumerable<Assembly> GameAssemblies(IEnumerable<Assembly> loaded)
+    /// <summary>
+    /// Lets scripts name the types of <paramref name="assembly"/> in targets (<c>Type.field</c>) and in
+    /// <c>call</c>: a layer registers its own assembly when it is set up (the engine's is always there). No
+    /// assembly is found by searching, so a trimmed or ahead-of-time compiled build names the same types.
+    /// </summary>
+    public static void RegisterTypes(Assembly assembly)
     {
-        var engine = typeof(Component).Assembly;
-        var engineName = engine.GetName().Name;
-        foreach (var assembly in loaded)
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (Gate)
         {
-            if (assembly == engine || (!assembly.IsDynamic && assembly.GetReferencedAssemblies().Any(r => r.Name == engineName)))
+            if (!TypeAssemblies.Contains(assembly))
             {
-                yield return assembly;
+                TypeAssemblies = [.. TypeAssemblies, assembly];
             }
         }
     }
+
+    /// <summary>The assemblies scripts can name types from, in the order they were registered, the engine's first.</summary>
+    internal static IReadOnlyList<Assembly> TypeAssemblies { get; private set; } = [typeof(Component).Assembly];
 
     /// <summary>The types of an assembly that could be loaded.</summary>
     internal static IEnumerable<Type> TypesOf(Assembly assembly)
@@ -172,32 +172,6 @@ public static class ScenarioDriver
         catch (ReflectionTypeLoadException ex)
         {
             return ex.Types.OfType<Type>();
-        }
-    }
-
-    private static void RegisterExtensions()
-    {
-        List<MethodInfo> pending = new();
-        lock (Gate)
-        {
-            foreach (var assembly in GameAssemblies(AppDomain.CurrentDomain.GetAssemblies()))
-            {
-                foreach (var type in TypesOf(assembly))
-                {
-                    if (type.IsDefined(typeof(ScenarioCommandsAttribute), inherit: false) && RegisteredSets.Add(type))
-                    {
-                        var register = type.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes)
-                            ?? throw new InvalidOperationException($"{type.FullName} is marked [ScenarioCommands] but has no public static void Register()");
-                        pending.Add(register);
-                    }
-                }
-            }
-        }
-
-        // Outside the lock: Register() calls back into the table.
-        foreach (var register in pending)
-        {
-            register.Invoke(null, null);
         }
     }
 
@@ -305,12 +279,14 @@ public static class ScenarioDriver
         var frames = ScenarioContext.FramesFor(seconds);
         ExpectationResult last = default;
         ScenarioScriptException? missing = null;
+        var seen = false;
         for (var frame = 0; ; frame++)
         {
             try
             {
                 last = check(context, args);
                 missing = null;
+                seen = true;
                 if (last.Held)
                 {
                     return true;
@@ -318,7 +294,16 @@ public static class ScenarioDriver
             }
             catch (ScenarioScriptException ex) when (ex.IsMissingTarget)
             {
-                // What the line names may come into being later (a scene still loading).
+                // What the line names may come into being later (a scene still loading); but once it was there,
+                // its going away (a scene change) ends the wait: it is not coming back to hold.
+                if (seen)
+                {
+                    var after = (frame * HeadlessHost.FrameTime).ToString("0.###", CultureInfo.InvariantCulture);
+                    throw new ScenarioFailedException(
+                        $"{last.Expected} within {Show(seconds)} s",
+                        $"what it names vanished after {after} s, while {last.Found}: {ex.Message}{(Core.Engine.IsLoadingScene ? " (a scene load is under way)" : string.Empty)}");
+                }
+
                 missing = ex;
             }
 
@@ -332,11 +317,13 @@ public static class ScenarioDriver
 
         if (missing is not null)
         {
-            throw new ScenarioScriptException($"{missing.Message} (still, after {seconds:0.###} s)") { IsMissingTarget = true };
+            throw new ScenarioScriptException($"{missing.Message} (still, after {Show(seconds)} s)") { IsMissingTarget = true };
         }
 
-        throw new ScenarioFailedException($"{last.Expected} within {seconds:0.###} s", last.Found);
+        throw new ScenarioFailedException($"{last.Expected} within {Show(seconds)} s", last.Found);
     }
+
+    private static string Show(float seconds) => seconds.ToString("0.###", CultureInfo.InvariantCulture);
 
     private static ScenarioResult ScriptError(string script, int line, string text, string message) =>
         new(ScenarioResult.ScriptError, line, $"{script}:{line}: script error: {message}\n    {text}");

@@ -5,8 +5,8 @@ internal sealed record ScenarioLine(int Number, string Text, IReadOnlyList<Scena
 {
     /// <summary>
     /// Splits a line into words. Words are separated by spaces; a text in double quotes is one word and may
-    /// hold spaces, <c>\"</c> and <c>\\</c>; a <c>#</c> at the start of a word starts a comment (so
-    /// <c>Menu/#2</c> is a word). Returns null for a line with no command.
+    /// hold spaces and the escapes of <see cref="ScenarioText"/>; a <c>#</c> at the start of a word starts a
+    /// comment (so <c>Menu/#2</c> is a word). Returns null for a line with no command.
     /// </summary>
     public static ScenarioLine? Parse(int number, string text)
     {
@@ -44,10 +44,9 @@ internal sealed record ScenarioLine(int Number, string Text, IReadOnlyList<Scena
                 while (i < text.Length)
                 {
                     var c = text[i];
-                    if (c == '\\' && i + 1 < text.Length && text[i + 1] is '"' or '\\')
+                    if (c == '\\')
                     {
-                        meant.Append(text[i + 1]);
-                        i += 2;
+                        i = ScenarioText.ReadEscape(text, i, meant);
                         continue;
                     }
 

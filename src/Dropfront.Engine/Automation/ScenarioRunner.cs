@@ -1,4 +1,3 @@
-using Dropfront.Engine.Automation.Demo;
 using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Automation;
@@ -7,7 +6,7 @@ namespace Dropfront.Engine.Automation;
 /// Runs a scenario script and prints how it ended: the executable's <c>--script FILE</c>. Exit code 0 when every
 /// expectation held; 1 at the first that did not (the line, what was expected and what was found are printed);
 /// 2 for a script error (unknown command, bad argument, a target that does not exist), with its line. The
-/// scenes are the ones registered with <see cref="SceneManager"/>; with none, the demo scenes.
+/// scenes are the ones registered with <see cref="SceneManager"/>.
 /// </summary>
 public static class ScenarioRunner
 {
@@ -19,16 +18,17 @@ public static class ScenarioRunner
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(scriptPath);
+            lines = ScriptFile.ReadLines(scriptPath);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or ScenarioScriptException)
         {
             var unreadable = new ScenarioResult(ScenarioResult.ScriptError, 0, $"{scriptPath}: the script cannot be read: {ex.Message}");
             options.Output.WriteLine(unreadable.Message);
+            Log.Warning(unreadable.Message);
             return unreadable.ExitCode;
         }
 
-        return Report(ScenarioDriver.Execute(scriptPath, Prepare(lines), options), options).ExitCode;
+        return Report(ScenarioDriver.Execute(scriptPath, lines, options), options).ExitCode;
     }
 
     /// <summary>Runs a script given as text (tests, tools); prints and returns how it ended.</summary>
@@ -37,13 +37,7 @@ public static class ScenarioRunner
         ArgumentNullException.ThrowIfNull(script);
         ArgumentNullException.ThrowIfNull(options);
         var lines = script.ReplaceLineEndings("\n").Split('\n');
-        return Report(ScenarioDriver.Execute(scriptName, Prepare(lines), options), options);
-    }
-
-    private static string[] Prepare(string[] lines)
-    {
-        DemoScenes.RegisterIfNone();
-        return lines;
+        return Report(ScenarioDriver.Execute(scriptName, lines, options), options);
     }
 
     private static ScenarioResult Report(ScenarioResult result, ScenarioOptions options)
@@ -51,7 +45,11 @@ public static class ScenarioRunner
         options.Output.WriteLine(result.Message);
         if (result.ExitCode != ScenarioResult.Passed)
         {
-            Log.Warning(result.Message);
+            // One log line for each line of the message: a log line holds no line break.
+            foreach (var line in result.Message.Split('\n'))
+            {
+                Log.Warning(line);
+            }
         }
 
         return result;

@@ -26,7 +26,7 @@ public static partial class ScenarioTargets
 
     private static readonly object TypeGate = new();
     private static Dictionary<string, List<Type>>? typesByName;
-    private static int typesFromAssemblies;
+    private static IReadOnlyList<Assembly>? typesFrom;
 
     /// <summary>Resolves a target as written in a script.</summary>
     public static ScenarioTarget Resolve(string text)
@@ -100,7 +100,8 @@ public static partial class ScenarioTargets
         return true;
     }
 
-    /// <summary>The type of that simple name (a component type first), among the engine's and its users' assemblies.</summary>
+    /// <summary>The type of that simple name (a component type first), among the assemblies registered with
+    /// <see cref="ScenarioDriver.RegisterTypes"/>.</summary>
     public static Type FindType(string name)
     {
         var types = TypesNamed(name);
@@ -193,36 +194,149 @@ public static partial class ScenarioTargets
         return path.ToString();
     }
 
-    private static object? ReadTypeMember(string text, string typeName, string? objectName)
+    /// <summary>
+    /// Sets what a <c>Type.field</c> target names (a field or property with a setter, an entry of a list, an entry
+    /// of a dictionary, added when new) to <paramref name="word"/>, read as the member's type: a number, true or
+    /// false, a text, null, an enumeration member, or a scene object by name.
+    /// </summary>
+    /// <returns>The value as it was set, for messages.</returns>
+    public static object? Set(string text, string word, bool quoted)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(word);
+        if (!TrySplitTypeMember(text, out var typeName, out var objectName, out _))
+        {
+            throw new ScenarioScriptException($"'{text}' names no field: set takes Type.field, Type[Object].field or their entries (Type.list[2], Type.map[KEY])");
+        }
+
+        var slot = Walk(text, typeName, objectName);
+        var value = Convert(word, quoted, slot.ValueType, text);
+        slot.Write(value);
+        return value;
+    }
+
+    /// <summary>
+    /// <paramref name="word"/> as a value of <paramref name="type"/>, as a script writes it: numbers in the invariant
+    /// form (a whole number must fit its type), <c>true</c>/<c>false</c>, a quoted text, <c>null</c> for what can
+    /// hold nothing, an enumeration member by name or number, or a scene object (or component) by the object's name.
+    /// </summary>
+    public static object? Convert(string word, bool quoted, Type type, string shown)
+    {
+        ArgumentNullException.ThrowIfNull(word);
+        ArgumentNullException.ThrowIfNull(type);
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (!quoted && word == "null")
+        {
+            return !type.IsValueType || underlying is not null
+                ? null
+                : throw new ScenarioScriptException($"{shown} holds a {type.Name}, which cannot be null");
+        }
+
+        var target = underlying ?? type;
+        if (target == typeof(string) || target == typeof(object))
+        {
+            return word;
+        }
+
+        if (target == typeof(bool))
+        {
+            return word.ToLowerInvariant() switch
+            {
+                "true" => true,
+                "false" => false,
+                _ => throw new ScenarioScriptException($"{shown} is true or false, not '{word}'"),
+            };
+        }
+
+        if (target.IsEnum)
+        {
+            var members = string.Join(", ", Enum.GetNames(target));
+            if (long.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var number))
+            {
+                var member = Enum.ToObject(target, number);
+                return Enum.IsDefined(target, member) ? member : throw new ScenarioScriptException($"{word} is no {target.Name} (its members: {members})");
+            }
+
+            return Enum.TryParse(target, word, ignoreCase: false, out var named) && named is not null && Enum.IsDefined(target, named)
+                ? named
+                : throw new ScenarioScriptException($"'{word}' is no {target.Name} (its members: {members})");
+        }
+
+        if (target == typeof(char) && word.Length == 1)
+        {
+            return word[0];
+        }
+
+        if (IsWholeNumberType(target))
+        {
+            return decimal.TryParse(word, NumberStyles.Integer, CultureInfo.InvariantCulture, out var whole)
+                ? ConvertWhole(whole, target, word, shown)
+                : throw new ScenarioScriptException($"{shown} is a whole number ({target.Name}), not '{word}'");
+        }
+
+        if (target == typeof(float) || target == typeof(double) || target == typeof(decimal))
+        {
+            if (!double.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out var real) || !double.IsFinite(real)
+                || (target == typeof(float) && !float.IsFinite((float)real)))
+            {
+                throw new ScenarioScriptException($"{shown} is a number ({target.Name}), not '{word}'");
+            }
+
+            return target == typeof(float) ? (float)real : target == typeof(double) ? real : (decimal)real;
+        }
+
+        if (target == typeof(GameObject))
+        {
+            return FindObject(word) ?? throw Missing($"no scene object is named \"{word}\"");
+        }
+
+        if (typeof(Component).IsAssignableFrom(target))
+        {
+            var go = FindObject(word) ?? throw Missing($"no scene object is named \"{word}\"");
+            return go.Components.FirstOrDefault(c => !c.IsDestroyed && target.IsInstanceOfType(c)) ?? throw Missing($"\"{word}\" has no {target.Name}");
+        }
+
+        throw new ScenarioScriptException($"{shown} holds a {target.Name}, which a script cannot write");
+    }
+
+    private static bool IsWholeNumberType(Type t) =>
+        t == typeof(int) || t == typeof(long) || t == typeof(short) || t == typeof(sbyte)
+        || t == typeof(uint) || t == typeof(ulong) || t == typeof(ushort) || t == typeof(byte);
+
+    private static object ConvertWhole(decimal value, Type target, string word, string shown)
+    {
+        try
+        {
+            return System.Convert.ChangeType(value, target, CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+            throw new ScenarioScriptException($"{word} does not fit {shown} (a {target.Name})");
+        }
+    }
+
+    private static object? ReadTypeMember(string text, string typeName, string? objectName) => Walk(text, typeName, objectName).Read();
+
+    /// <summary>Follows a <c>Type.member…</c> target to its last step, reading every step before it.</summary>
+    private static Slot Walk(string text, string typeName, string? objectName)
     {
         var type = FindType(typeName);
         var firstMember = TypeMemberPattern().Match(text).Groups["member"].Index;
         var steps = StepPattern().Matches(text[(firstMember - 1)..]);
-        object? value = null;
+        Slot? slot = null;
         var shown = new StringBuilder(objectName is null ? typeName : $"{typeName}[{objectName}]");
-        var first = true;
         foreach (Match step in steps)
         {
-            if (step.Groups["index"].Success)
+            if (step.Groups["entry"].Success)
             {
-                var index = int.Parse(step.Groups["index"].Value, CultureInfo.InvariantCulture);
-                if (value is not IList list)
-                {
-                    throw new ScenarioScriptException($"{shown} is not a list (it holds {Describe(value)})");
-                }
-
-                if (index >= list.Count)
-                {
-                    throw Missing($"{shown} has {list.Count} entries, so there is no entry {index}");
-                }
-
-                value = list[index];
-                shown.Append('[').Append(index).Append(']');
+                var container = slot!.Read();
+                slot = EntrySlot(container, step.Groups["entry"].Value, shown.ToString());
+                shown.Append('[').Append(step.Groups["entry"].Value).Append(']');
                 continue;
             }
 
             var name = step.Groups["member"].Value;
-            if (first)
+            if (slot is null)
             {
                 var member = FindMember(type, name) ?? throw Missing($"{type.Name} has no field or property {name}");
                 object? owner = null;
@@ -233,24 +347,185 @@ public static partial class ScenarioTargets
                         : throw new ScenarioScriptException($"{type.Name} is not a component and {name} is not static, so there is nothing to read it from");
                 }
 
-                value = Read(member, owner);
-                first = false;
+                slot = new MemberSlot(member, owner, $"{shown}.{name}");
             }
             else
             {
-                if (value is null)
-                {
-                    throw Missing($"{shown} is null, so it has no {name}");
-                }
-
+                var value = slot.Read() ?? throw Missing($"{shown} is null, so it has no {name}");
                 var member = FindMember(value.GetType(), name) ?? throw Missing($"{shown} ({value.GetType().Name}) has no field or property {name}");
-                value = Read(member, IsStatic(member) ? null : value);
+                slot = new MemberSlot(member, IsStatic(member) ? null : value, $"{shown}.{name}");
             }
 
             shown.Append('.').Append(name);
         }
 
-        return value;
+        return slot!;
+    }
+
+    /// <summary>Entry <paramref name="entry"/> (as written between the brackets) of a list or a dictionary.</summary>
+    private static Slot EntrySlot(object? container, string entry, string shown)
+    {
+        var quoted = entry.Length >= 2 && entry[0] == '"' && entry[^1] == '"';
+        var word = quoted ? ScenarioText.Unquote(entry) : entry;
+        switch (container)
+        {
+            case IDictionary dictionary:
+            {
+                var (keyType, valueType) = DictionaryTypes(dictionary);
+                var key = Convert(word, quoted, keyType, $"a key of {shown}") ?? throw new ScenarioScriptException($"{shown} has no null key");
+                return new DictionarySlot(dictionary, key, valueType, shown, $"{shown}[{entry}]");
+            }
+
+            case IList list:
+            {
+                if (quoted || !decimal.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out var number))
+                {
+                    throw new ScenarioScriptException($"'{entry}' is not an entry number of {shown} (a list: [0], [1] …)");
+                }
+
+                if (number >= list.Count)
+                {
+                    throw Missing($"{shown} has {list.Count} entries, so there is no entry {word}");
+                }
+
+                return new ListSlot(list, (int)number, ListElementType(list), $"{shown}[{entry}]");
+            }
+
+            default:
+                throw new ScenarioScriptException($"{shown} is not a list or a dictionary (it holds {Describe(container)})");
+        }
+    }
+
+    private static (Type Key, Type Value) DictionaryTypes(IDictionary dictionary)
+    {
+        foreach (var i in dictionary.GetType().GetInterfaces())
+        {
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>))
+            {
+                var args = i.GetGenericArguments();
+                return (args[0], args[1]);
+            }
+        }
+
+        return (typeof(object), typeof(object));
+    }
+
+    private static Type ListElementType(IList list)
+    {
+        var type = list.GetType();
+        if (type.IsArray)
+        {
+            return type.GetElementType()!;
+        }
+
+        foreach (var i in type.GetInterfaces())
+        {
+            if (i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IList<>))
+            {
+                return i.GetGenericArguments()[0];
+            }
+        }
+
+        return typeof(object);
+    }
+
+    /// <summary>One step of a target: where a value is read from, and written to by <c>set</c>.</summary>
+    private abstract class Slot(string shown)
+    {
+        public string Shown { get; } = shown;
+
+        public abstract Type ValueType { get; }
+
+        public abstract object? Read();
+
+        public abstract void Write(object? value);
+    }
+
+    private sealed class MemberSlot(MemberInfo member, object? owner, string shown) : Slot(shown)
+    {
+        public override Type ValueType => member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+
+        public override object? Read()
+        {
+            try
+            {
+                return member is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)member).GetValue(owner);
+            }
+            catch (TargetInvocationException ex)
+            {
+                throw new ScenarioScriptException($"reading {Shown} failed: {ex.InnerException?.Message}");
+            }
+        }
+
+        public override void Write(object? value)
+        {
+            if (owner is not null && owner.GetType().IsValueType)
+            {
+                throw new ScenarioScriptException($"{Shown} is part of a {owner.GetType().Name} value, which would change in a copy only; set the whole value");
+            }
+
+            try
+            {
+                switch (member)
+                {
+                    case FieldInfo { IsLiteral: false, IsInitOnly: false } field:
+                        field.SetValue(owner, value);
+                        break;
+                    case PropertyInfo { SetMethod: { } setter }:
+                        setter.Invoke(owner, [value]);
+                        break;
+                    default:
+                        throw new ScenarioScriptException($"{Shown} is read-only");
+                }
+            }
+            catch (TargetInvocationException ex)
+            {
+                throw new ScenarioFailedException($"{Shown} set", $"it refused: {ex.InnerException?.GetType().Name}: {ex.InnerException?.Message}");
+            }
+        }
+    }
+
+    private sealed class ListSlot(IList list, int index, Type elementType, string shown) : Slot(shown)
+    {
+        public override Type ValueType => elementType;
+
+        public override object? Read() => list[index];
+
+        public override void Write(object? value)
+        {
+            if (list.IsReadOnly && !list.GetType().IsArray)
+            {
+                throw new ScenarioScriptException($"{Shown} is read-only");
+            }
+
+            list[index] = value;
+        }
+    }
+
+    private sealed class DictionarySlot(IDictionary dictionary, object key, Type valueType, string owner, string shown) : Slot(shown)
+    {
+        public override Type ValueType => valueType;
+
+        public override object? Read()
+        {
+            if (dictionary.Contains(key))
+            {
+                return dictionary[key];
+            }
+
+            var keys = dictionary.Count == 0 ? "none" : string.Join(", ", dictionary.Keys.Cast<object>().Take(10).Select(Describe));
+            throw Missing($"{owner} has no entry {Describe(key)} (its keys: {keys})");
+        }
+
+        public override void Write(object? value)
+        {
+            if (dictionary.IsReadOnly)
+            {
+                throw new ScenarioScriptException($"{Shown} is read-only");
+            }
+
+            dictionary[key] = value;
+        }
     }
 
     private static MemberInfo? FindMember(Type type, string name)
@@ -277,18 +552,6 @@ public static partial class ScenarioTargets
         PropertyInfo p => p.GetMethod!.IsStatic,
         _ => false,
     };
-
-    private static object? Read(MemberInfo member, object? owner)
-    {
-        try
-        {
-            return member is FieldInfo f ? f.GetValue(owner) : ((PropertyInfo)member).GetValue(owner);
-        }
-        catch (TargetInvocationException ex)
-        {
-            throw new ScenarioScriptException($"reading {member.Name} failed: {ex.InnerException?.Message}");
-        }
-    }
 
     private static GameObject? Descend(GameObject start, List<string> segments, out string? problem)
     {
@@ -440,8 +703,7 @@ public static partial class ScenarioTargets
 
     private static bool IsQuoted(string segment) => segment.Length >= 2 && segment[0] == '"' && segment[^1] == '"';
 
-    private static string Unquote(string segment) =>
-        IsQuoted(segment) ? segment[1..^1].Replace("\\\"", "\"", StringComparison.Ordinal).Replace("\\\\", "\\", StringComparison.Ordinal) : segment;
+    private static string Unquote(string segment) => IsQuoted(segment) ? ScenarioText.Unquote(segment) : segment;
 
     private static ScenarioScriptException Missing(string message) => new(message) { IsMissingTarget = true };
 
@@ -449,21 +711,21 @@ public static partial class ScenarioTargets
     {
         lock (TypeGate)
         {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (typesByName is null || typesFromAssemblies != assemblies.Length)
+            var assemblies = ScenarioDriver.TypeAssemblies;
+            if (typesByName is null || !ReferenceEquals(typesFrom, assemblies))
             {
                 typesByName = IndexTypes(assemblies);
-                typesFromAssemblies = assemblies.Length;
+                typesFrom = assemblies;
             }
 
             return typesByName.TryGetValue(name, out var types) ? types : [];
         }
     }
 
-    private static Dictionary<string, List<Type>> IndexTypes(Assembly[] assemblies)
+    private static Dictionary<string, List<Type>> IndexTypes(IReadOnlyList<Assembly> assemblies)
     {
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in ScenarioDriver.GameAssemblies(assemblies))
+        foreach (var assembly in assemblies)
         {
             foreach (var type in ScenarioDriver.TypesOf(assembly))
             {
@@ -484,9 +746,10 @@ public static partial class ScenarioTargets
         return index;
     }
 
-    [GeneratedRegex(@"^(?<type>[A-Za-z_][A-Za-z0-9_]*)(\[(?<object>[^\]]*)\])?\.(?<member>[A-Za-z_][A-Za-z0-9_]*)(\.[A-Za-z_][A-Za-z0-9_]*|\[[0-9]+\])*$")]
+    // Entries are a number for a list, or a key for a dictionary: a number, a word or a quoted text.
+    [GeneratedRegex(@"^(?<type>[A-Za-z_][A-Za-z0-9_]*)(\[(?<object>[^\]]*)\])?\.(?<member>[A-Za-z_][A-Za-z0-9_]*)(\.[A-Za-z_][A-Za-z0-9_]*|\[(""[^""]*""|[^\]""]+)\])*$")]
     private static partial Regex TypeMemberPattern();
 
-    [GeneratedRegex(@"\.(?<member>[A-Za-z_][A-Za-z0-9_]*)|\[(?<index>[0-9]+)\]")]
+    [GeneratedRegex(@"\.(?<member>[A-Za-z_][A-Za-z0-9_]*)|\[(?<entry>""[^""]*""|[^\]""]+)\]")]
     private static partial Regex StepPattern();
 }

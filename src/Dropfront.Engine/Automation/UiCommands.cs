@@ -22,13 +22,12 @@ namespace Dropfront.Engine.Automation;
 /// target names a control directly: the button or on-screen control on it, or the nearest one above it.
 /// <c>hold</c> runs no frames: the axis reads the value for the next SECONDS of frames while the script goes on.
 /// </remarks>
-[ScenarioCommands]
 public static class UiCommands
 {
     private const double Tolerance = 1e-4;
 
-    /// <summary>Adds the commands, expectations and input hooks to the scenario driver.</summary>
-    public static void Register()
+    /// <summary>Adds the commands, expectations and input hooks to the scenario driver (the driver does, once).</summary>
+    internal static void Register()
     {
         ScenarioDriver.RegisterCommand("click", ClickCommand);
         ScenarioDriver.RegisterExpectation("clickable", (context, args) => ExpectClickable(context, args, wanted: true));
@@ -37,17 +36,13 @@ public static class UiCommands
         ScenarioDriver.RegisterExpectation("alpha", ExpectAlpha);
         ScenarioDriver.RegisterExpectation("fill", ExpectFill);
         ScenarioDriver.RegisterExpectation("sprite", ExpectSprite);
-        InstallInputHooks();
-
-        // Each run puts the hooks back if something took them away, and leaves them alone if something
-        // else has set its own.
-        ScenarioHooks.AppStarting += InstallInputHooks;
     }
 
-    private static void InstallInputHooks()
+    /// <summary>The engine's hooks for <c>key</c> and <c>hold</c>: the injected input of the current run.</summary>
+    internal static void InstallInputHooks(ScenarioHookSet hooks)
     {
-        ScenarioHooks.PressKey ??= PressKey;
-        ScenarioHooks.HoldAxis ??= HoldAxis;
+        hooks.PressKey = PressKey;
+        hooks.HoldAxis = HoldAxis;
     }
 
     private static void ClickCommand(ScenarioContext context, ScenarioArguments args)
@@ -121,7 +116,7 @@ public static class UiCommands
     {
         if (!TryParseKey(name, out var key))
         {
-            throw new ArgumentException($"'{name}' is not a key code (P, Escape, Space, Return, Alpha1, UpArrow, Mouse0 …)", nameof(name));
+            throw new ArgumentException($"'{name}' is not a key code (P, Escape, Space, Return, Alpha1, UpArrow, Mouse0, PadSouth, PadDpadUp …)", nameof(name));
         }
 
         Core.Engine.GetSystem<InputSystem>().Injected.PressKey(key);
@@ -356,6 +351,13 @@ public static class UiCommands
         {
             key = (KeyCode)number;
             return Enum.IsDefined(key) && key != KeyCode.None;
+        }
+
+        // Gamepad buttons by their names: PadSouth (A), PadEast (B), PadDpadDown, PadStart …
+        if (name.StartsWith("Pad", StringComparison.OrdinalIgnoreCase) && Enum.TryParse<GamepadButton>(name[3..], ignoreCase: true, out var button) && Enum.IsDefined(button))
+        {
+            key = KeyCode.JoystickButton0 + (int)button;
+            return true;
         }
 
         return Enum.TryParse(name, ignoreCase: true, out key) && Enum.IsDefined(key) && key != KeyCode.None;

@@ -1,38 +1,79 @@
 namespace Dropfront.Engine.Core;
 
-/// <summary>The running app: quitting, focus, the platform's services, the pointer.</summary>
+/// <summary>The running app (the current run): quitting, focus, the platform's services, the pointer.</summary>
 public static class Application
 {
-    private static bool cursorVisible = true;
-    private static bool cursorLocked;
+    private static RunApplication App => EngineRun.Current.App;
 
-    /// <summary>The platform services; headless unless the host sets its own.</summary>
-    public static IPlatform Platform { get; set; } = new HeadlessPlatform();
+    /// <summary>The platform services; headless unless the host sets its own. A new run starts headless.</summary>
+    public static IPlatform Platform
+    {
+        get => App.Platform;
+        set => App.Platform = value;
+    }
 
     /// <summary>True once <see cref="Quit"/> has been called; the host ends the loop after the frame.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => App.QuitRequested;
 
     /// <summary>True while the window has the input focus (always true headless).</summary>
-    public static bool IsFocused { get; private set; } = true;
+    public static bool IsFocused => App.IsFocused;
 
     /// <summary>Raised on the main thread when the window gains (true) or loses (false) focus.</summary>
-    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? FocusChanged
+    {
+        add => App.FocusChanged += value;
+        remove => App.FocusChanged -= value;
+    }
 
     /// <summary>Raised once when the app is about to quit (after the last frame).</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => App.Quitting += value;
+        remove => App.Quitting -= value;
+    }
 
-    /// <summary>Where the game keeps its data (store, log); set by the host at start-up.</summary>
-    public static string? DataFolder { get; set; }
+    /// <summary>Where the game keeps its data (store, log); set by the host at start-up and kept by the runs that follow.</summary>
+    public static string? DataFolder
+    {
+        get => EngineRun.Current.DataFolder;
+        set => EngineRun.Current.DataFolder = value;
+    }
+
+    /// <summary>The product the engine runs: its name and files. The host sets it at start-up; the runs that follow keep it.</summary>
+    public static ProductIdentity Product
+    {
+        get => EngineRun.Current.Product;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            EngineRun.Current.Product = value;
+        }
+    }
+
+    /// <summary>Whether the system pointer is visible.</summary>
+    public static bool CursorVisible
+    {
+        get => App.CursorVisible;
+        set => App.CursorVisible = value;
+    }
+
+    /// <summary>Whether the pointer is captured for looking around.</summary>
+    public static bool CursorLocked
+    {
+        get => App.CursorLocked;
+        set => App.CursorLocked = value;
+    }
 
     /// <summary>Asks the app to end after the current frame.</summary>
     public static void Quit()
     {
-        if (!QuitRequested)
+        var app = App;
+        if (!app.QuitRequested)
         {
             Log.Info("Quit requested");
         }
 
-        QuitRequested = true;
+        app.QuitRequested = true;
     }
 
     /// <summary>Opens a web address with the system's default handler; an empty or malformed address does nothing.</summary>
@@ -43,54 +84,22 @@ public static class Application
             return;
         }
 
-        Platform.OpenUrl(url);
-    }
-
-    /// <summary>Whether the system pointer is visible.</summary>
-    public static bool CursorVisible
-    {
-        get => cursorVisible;
-        set
-        {
-            cursorVisible = value;
-            Platform.SetCursorVisible(value);
-        }
-    }
-
-    /// <summary>Whether the pointer is captured for looking around.</summary>
-    public static bool CursorLocked
-    {
-        get => cursorLocked;
-        set
-        {
-            cursorLocked = value;
-            Platform.SetCursorLocked(value);
-        }
+        App.Platform.OpenUrl(url);
     }
 
     /// <summary>Called by the host when focus changes.</summary>
     public static void SetFocused(bool focused)
     {
-        if (IsFocused == focused)
+        var app = App;
+        if (app.IsFocused == focused)
         {
             return;
         }
 
-        IsFocused = focused;
-        FocusChanged?.Invoke(focused);
+        app.IsFocused = focused;
+        app.FocusChanged?.Invoke(focused);
     }
 
     /// <summary>Called by the host once, when the app ends.</summary>
-    public static void NotifyQuitting() => Quitting?.Invoke();
-
-    internal static void Reset()
-    {
-        QuitRequested = false;
-        IsFocused = true;
-        FocusChanged = null;
-        Quitting = null;
-        cursorVisible = true;
-        cursorLocked = false;
-        Platform = new HeadlessPlatform();
-    }
+    public static void NotifyQuitting() => App.Quitting?.Invoke();
 }

@@ -129,8 +129,10 @@ public abstract class Component
 
     /// <summary>
     /// Copies this component's settings into <paramref name="copy"/> when its object is instantiated
-    /// from a template. The default copies every instance field, re-pointing references to objects and
-    /// components of the template tree at their counterparts in the copy.
+    /// from a template. The default copies every instance field by its type: values as they are, references
+    /// to objects and components of the template tree re-pointed at their counterparts in the copy,
+    /// collections as new collections, shared types shared; it throws <see cref="TemplateCopyException"/>
+    /// for a field of a type it does not know how to copy (see <see cref="NotCopiedAttribute"/>).
     /// </summary>
     protected internal virtual void CopyTo(Component copy, ObjectMap map)
     {

@@ -4,14 +4,15 @@ namespace Dropfront.Engine.Core;
 
 /// <summary>
 /// The folder where the game keeps its preference store and its log, found once at start-up by
-/// <see cref="Resolve(string?)"/>: the <c>--data-dir</c> value, else the <c>DROPFRONT_DATA_DIR</c> environment
-/// variable, else the platform's per-user data folder. It is never the executable's own folder, which may be
-/// read-only, shared between users or replaced by an update.
+/// <see cref="Resolve(string?)"/>: the <c>--data-dir</c> value, else the product's environment variable
+/// (<see cref="ProductIdentity.DataFolderVariable"/>), else the platform's per-user data folder named after the
+/// product (<see cref="Application.Product"/>). It is never the executable's own folder, which may be read-only,
+/// shared between users or replaced by an update.
 /// </summary>
 public sealed class DataFolder
 {
-    /// <summary>Environment variable that overrides the platform folder (the command line wins over it).</summary>
-    public const string EnvironmentVariable = "DROPFRONT_DATA_DIR";
+    /// <summary>Environment variable that overrides the platform folder (the command line wins over it), or null.</summary>
+    public static string? EnvironmentVariable => Application.Product.DataFolderVariable;
 
     private DataFolder(string? path, bool isAvailable, string? message)
     {
@@ -46,11 +47,20 @@ public sealed class DataFolder
     /// <summary>Finds and creates the data folder; every outside input is passed in so tests can choose them.</summary>
     internal static DataFolder Resolve(string? cliOverride, Func<string, string?> getEnvironment, HostOs os, string? homeFolder)
     {
+        var product = Application.Product;
+
+        // A blank folder given on purpose is a mistake (an unset variable in a script), never a reason to fall
+        // back to the player's own saves.
+        if (cliOverride is not null && string.IsNullOrWhiteSpace(cliOverride))
+        {
+            return new DataFolder(null, false, "The data folder given is blank; pass --data-dir DIR with a folder.");
+        }
+
         string? candidate = Choose(cliOverride, getEnvironment, os, homeFolder);
         if (candidate is null)
         {
             return new DataFolder(null, false,
-                "Dropfront could not find a folder for its saved progress (no home folder is set). Pass --data-dir DIR to choose one.");
+                $"{product.Name} could not find a folder for its saved progress (no home folder is set). Pass --data-dir DIR to choose one.");
         }
 
         string full;
@@ -70,8 +80,10 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A link to itself reads "already exists", which says nothing; name what the path is.
+            string why = Storage.StoreFiles.BrokenFolderLink(full) ?? e.Message;
             return new DataFolder(full, false,
-                $"Dropfront cannot create its data folder {full} ({e.Message}). Choose another one with --data-dir DIR.");
+                $"{product.Name} cannot create its data folder {full} ({why}). Choose another one with --data-dir DIR.");
         }
     }
 
@@ -83,7 +95,8 @@ public sealed class DataFolder
             return cliOverride;
         }
 
-        string? fromEnvironment = getEnvironment(EnvironmentVariable);
+        var product = Application.Product;
+        string? fromEnvironment = product.DataFolderVariable is { } variable ? getEnvironment(variable) : null;
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return fromEnvironment;
@@ -96,21 +109,21 @@ public sealed class DataFolder
                 string? localAppData = getEnvironment("LOCALAPPDATA");
                 if (!string.IsNullOrEmpty(localAppData))
                 {
-                    return System.IO.Path.Combine(localAppData, "Dropfront");
+                    return System.IO.Path.Combine(localAppData, product.Name);
                 }
 
-                return hasHome ? System.IO.Path.Combine(homeFolder!, "AppData", "Local", "Dropfront") : null;
+                return hasHome ? System.IO.Path.Combine(homeFolder!, "AppData", "Local", product.Name) : null;
             case HostOs.MacOS:
-                return hasHome ? System.IO.Path.Combine(homeFolder!, "Library", "Application Support", "Dropfront") : null;
+                return hasHome ? System.IO.Path.Combine(homeFolder!, "Library", "Application Support", product.Name) : null;
             default:
                 // XDG asks that a relative XDG_DATA_HOME be ignored.
                 string? xdg = getEnvironment("XDG_DATA_HOME");
                 if (!string.IsNullOrEmpty(xdg) && System.IO.Path.IsPathRooted(xdg))
                 {
-                    return System.IO.Path.Combine(xdg, "dropfront");
+                    return System.IO.Path.Combine(xdg, product.DataFolderName);
                 }
 
-                return hasHome ? System.IO.Path.Combine(homeFolder!, ".local", "share", "dropfront") : null;
+                return hasHome ? System.IO.Path.Combine(homeFolder!, ".local", "share", product.DataFolderName) : null;
         }
     }
 

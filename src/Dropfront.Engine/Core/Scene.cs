@@ -12,7 +12,7 @@ public sealed class Scene
         IsLive = live;
     }
 
-    /// <summary>The scene's build index (0 menu, 1 mission); −1 for the objects that survive scene loads.</summary>
+    /// <summary>The scene's build index (the first scene is 0); −1 for the objects that survive scene loads.</summary>
     public int BuildIndex { get; }
 
     /// <summary>The scene's name.</summary>

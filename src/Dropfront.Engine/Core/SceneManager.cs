@@ -1,44 +1,41 @@
 namespace Dropfront.Engine.Core;
 
-/// <summary>Scenes by build index: the registry of scene builders, immediate and asynchronous loads.</summary>
+/// <summary>Scenes by build index for the current run: the registry of scene builders, immediate and asynchronous loads.</summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<int, ISceneBuilder> Builders = new();
-
     /// <summary>The active scene.</summary>
-    public static Scene ActiveScene => World.Current.ActiveScene;
+    public static Scene ActiveScene => EngineRun.Current.World.ActiveScene;
 
     /// <summary>Number of registered scenes.</summary>
-    public static int SceneCount => Builders.Count;
+    public static int SceneCount => EngineRun.Current.Scenes.Count;
 
-    /// <summary>Raised after a new scene has become active (the old one is already destroyed).</summary>
-    public static event Action<Scene>? SceneLoaded;
-
-    /// <summary>Registers (or replaces) the builder of the scene with build index <paramref name="buildIndex"/>.</summary>
-    public static void Register(int buildIndex, ISceneBuilder builder)
+    /// <summary>Raised after a new scene has become active (the old one is already destroyed); a new run starts with no handlers.</summary>
+    public static event Action<Scene>? SceneLoaded
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
-        Builders[buildIndex] = builder;
+        add => EngineRun.Current.SceneLoaded += value;
+        remove => EngineRun.Current.SceneLoaded -= value;
     }
 
+    /// <summary>Registers (or replaces) the builder of the scene with build index <paramref name="buildIndex"/>.</summary>
+    public static void Register(int buildIndex, ISceneBuilder builder) => EngineRun.Current.Scenes.Register(buildIndex, builder);
+
     /// <summary>Removes every registered builder.</summary>
-    public static void ClearRegistry() => Builders.Clear();
+    public static void ClearRegistry() => EngineRun.Current.Scenes.Clear();
 
     /// <summary>True when a builder is registered for the index.</summary>
-    public static bool IsRegistered(int buildIndex) => Builders.ContainsKey(buildIndex);
+    public static bool IsRegistered(int buildIndex) => EngineRun.Current.Scenes.IsRegistered(buildIndex);
 
     /// <summary>Replaces the active scene with scene <paramref name="buildIndex"/> at the end of this frame.</summary>
-    public static void LoadScene(int buildIndex) => World.Current.RequestLoad(GetBuilder(buildIndex), buildIndex);
+    public static void LoadScene(int buildIndex)
+    {
+        var run = EngineRun.Current;
+        run.World.RequestLoad(run.Scenes.Get(buildIndex), buildIndex);
+    }
 
     /// <summary>Starts building scene <paramref name="buildIndex"/> over the next frames; it replaces the active scene when built.</summary>
-    public static AsyncOperation LoadSceneAsync(int buildIndex) => World.Current.RequestLoadAsync(GetBuilder(buildIndex), buildIndex);
-
-    internal static void RaiseSceneLoaded(Scene scene) => SceneLoaded?.Invoke(scene);
-
-    internal static void ResetEvents() => SceneLoaded = null;
-
-    private static ISceneBuilder GetBuilder(int buildIndex) =>
-        Builders.TryGetValue(buildIndex, out var b)
-            ? b
-            : throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"No scene is registered with build index {buildIndex}.");
+    public static AsyncOperation LoadSceneAsync(int buildIndex)
+    {
+        var run = EngineRun.Current;
+        return run.World.RequestLoadAsync(run.Scenes.Get(buildIndex), buildIndex);
+    }
 }

@@ -1,17 +1,19 @@
 namespace Dropfront.Engine.Core;
 
-/// <summary>The size of the drawing surface in pixels; the host sets it (1280×720 when headless).</summary>
+/// <summary>The size of the drawing surface of the current run in pixels; the host sets it (1280×720 when headless).</summary>
 public static class Screen
 {
     /// <summary>Width in pixels.</summary>
-    public static int Width { get; set; } = 1280;
+    public static int Width
+    {
+        get => EngineRun.Current.ScreenWidth;
+        set => EngineRun.Current.ScreenWidth = value;
+    }
 
     /// <summary>Height in pixels.</summary>
-    public static int Height { get; set; } = 720;
-
-    internal static void Reset()
+    public static int Height
     {
-        Width = 1280;
-        Height = 720;
+        get => EngineRun.Current.ScreenHeight;
+        set => EngineRun.Current.ScreenHeight = value;
     }
 }

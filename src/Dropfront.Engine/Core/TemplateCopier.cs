@@ -1,15 +1,81 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Numerics;
 using System.Reflection;
 
 namespace Dropfront.Engine.Core;
 
-/// <summary>Copies object trees for <see cref="GameObject.Instantiate(GameObject, Transform?)"/>.</summary>
+/// <summary>
+/// Copies object trees for <see cref="GameObject.Instantiate(GameObject, Transform?)"/>: the objects with their
+/// names, tags, layers, flags and poses, and each component with its fields. A field is copied by what its type
+/// is, never by sharing what it does not know:
+/// <list type="bullet">
+/// <item>values (numbers, enums, text, and structs made of values) are copied as they are;</item>
+/// <item>scene objects, transforms and components are re-pointed at their counterparts when they are part of
+/// the template, and kept when they are outside it;</item>
+/// <item>arrays, lists, dictionaries and sets become new collections whose entries are copied by the same
+/// rules, so a template and its copy never share one;</item>
+/// <item>a type marked <see cref="SharedWhenCopiedAttribute"/> (meshes, materials, textures, sprites, clips,
+/// tables of data) is shared; a type that implements <see cref="ITemplateCopyable"/> makes its own copy;</item>
+/// <item>delegates and fields marked <see cref="NotCopiedAttribute"/> keep the copy's own initial value.</item>
+/// </list>
+/// Any other field type is a <see cref="TemplateCopyException"/> naming the component type and the field.
+/// </summary>
 internal static class TemplateCopier
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly ConcurrentDictionary<Type, ComponentPlan> Plans = new();
+    private static readonly ConcurrentDictionary<Type, ValueCopy> Copies = new();
 
-    public static GameObject Copy(GameObject template, World world)
+    /// <summary>Copies <paramref name="template"/> into <paramref name="world"/> and places the copy (see the caller).</summary>
+    public static GameObject Instantiate(World world, GameObject template, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        if (template.IsDestroyed)
+        {
+            throw new InvalidOperationException($"The template '{template.Name}' has been destroyed.");
+        }
+
+        // Build the copy in a suspended state so that Awake sees every field already copied.
+        var holding = new Scene(-1, "instantiate", live: false);
+        var copy = world.Loader.BuildInto(holding, () => Copy(template, world));
+        var target = parent?.GameObject.Scene ?? world.CreationTarget;
+        ObjectRegistry.MoveToScene(copy, target);
+        holding.Roots.Clear();
+        using (world.LifeCycle.Suspend())
+        {
+            if (parent is not null)
+            {
+                copy.Transform.SetParent(parent, worldPositionStays: false);
+            }
+            else if (template.Transform.Parent is not null)
+            {
+                // A copy of a child placed at the root stands where the template stands in the world.
+                copy.Transform.Position = template.Transform.Position;
+                copy.Transform.Rotation = template.Transform.Rotation;
+            }
+
+            if (position is { } p)
+            {
+                copy.Transform.Position = p;
+            }
+
+            if (rotation is { } r)
+            {
+                copy.Transform.Rotation = r;
+            }
+        }
+
+        LifeCycle.MarkInactiveTree(copy);
+        world.LifeCycle.RefreshActivation(copy);
+        return copy;
+    }
+
+    /// <summary>Copies every instance field of <paramref name="source"/> declared below <see cref="Component"/> into <paramref name="target"/>.</summary>
+    public static void CopyFields(Component source, Component target, ObjectMap map) => PlanFor(source.GetType()).Apply(source, target, map);
+
+    /// <summary>Throws <see cref="TemplateCopyException"/> when a component of <paramref name="type"/> could not be copied.</summary>
+    public static void Check(Type type) => PlanFor(type).ThrowIfBroken();
+
+    private static GameObject Copy(GameObject template, World world)
     {
         var map = new ObjectMap();
         var pairs = new List<(Component Original, Component Copy)>();
@@ -64,67 +130,70 @@ internal static class TemplateCopier
         return go;
     }
 
-    /// <summary>Copies every instance field declared below <see cref="Component"/>, re-pointing references into the copy.</summary>
-    public static void CopyFields(Component source, Component target, ObjectMap map)
+    private static ComponentPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t => new ComponentPlan(t));
+
+    private static ValueCopy CopyFor(Type type) => Copies.GetOrAdd(type, static t => ValueCopy.For(t, Copies));
+
+    /// <summary>How the fields of one component type are copied, or why they cannot be.</summary>
+    private sealed class ComponentPlan
     {
-        foreach (var f in FieldsOf(source.GetType()))
+        private readonly (FieldInfo Field, ValueCopy Copy)[] fields;
+        private readonly string? problem;
+
+        public ComponentPlan(Type type)
         {
-            var value = f.GetValue(source);
-            f.SetValue(target, CopyValue(value, map));
+            var list = new List<(FieldInfo, ValueCopy)>();
+            var problems = new List<string>();
+            for (var x = type; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
+            {
+                foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.IsDefined(typeof(NotCopiedAttribute), inherit: false))
+                    {
+                        continue;
+                    }
+
+                    var copy = CopyFor(f.FieldType);
+                    if (copy.Problem is { } why)
+                    {
+                        problems.Add($"{x.Name}.{ShownName(f)} is {why}");
+                        continue;
+                    }
+
+                    if (!copy.Skip)
+                    {
+                        list.Add((f, copy));
+                    }
+                }
+            }
+
+            fields = list.ToArray();
+            if (problems.Count > 0)
+            {
+                problem = $"A {type.Name} cannot be copied from a template: {string.Join("; ", problems)}. "
+                    + "Mark such a field [NotCopied] to give the copy its own initial value, mark its type [SharedWhenCopied] "
+                    + "when a template and its copies may share one, let the type implement ITemplateCopyable, or copy the field in CopyTo.";
+            }
         }
+
+        public void ThrowIfBroken()
+        {
+            if (problem is not null)
+            {
+                throw new TemplateCopyException(problem);
+            }
+        }
+
+        public void Apply(Component source, Component target, ObjectMap map)
+        {
+            ThrowIfBroken();
+            foreach (var (field, copy) in fields)
+            {
+                field.SetValue(target, copy.Copy(field.GetValue(source), map));
+            }
+        }
+
+        private static string ShownName(FieldInfo f) =>
+            f.Name.StartsWith('<') && f.Name.IndexOf('>') is > 1 and var end ? f.Name[1..end] : f.Name;
     }
-
-    private static object? CopyValue(object? value, ObjectMap map)
-    {
-        switch (value)
-        {
-            case null:
-                return null;
-            case GameObject or Transform or Component:
-                return map.RemapObject(value);
-            case Array array when !array.GetType().GetElementType()!.IsValueType:
-            {
-                var copy = (Array)array.Clone();
-                for (var i = 0; i < copy.Length; i++)
-                {
-                    copy.SetValue(map.RemapObject(copy.GetValue(i)), i);
-                }
-
-                return copy;
-            }
-
-            case Array array:
-                return array.Clone();
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
-                {
-                    copy.Add(map.RemapObject(item));
-                }
-
-                return copy;
-            }
-
-            default:
-                return value;
-        }
-    }
-
-    private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
-    {
-        var fields = new List<FieldInfo>();
-        for (var x = t; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
-        {
-            foreach (var f in x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            {
-                if (!typeof(Delegate).IsAssignableFrom(f.FieldType) && f.GetCustomAttribute<NotCopiedAttribute>() is null)
-                {
-                    fields.Add(f);
-                }
-            }
-        }
-
-        return fields.ToArray();
-    });
 }

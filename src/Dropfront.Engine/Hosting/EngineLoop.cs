@@ -1,12 +1,11 @@
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
 
 namespace Dropfront.Engine.Hosting;
 
 /// <summary>
 /// The frame, in the architecture's order: clock, host messages, input, Start, fixed physics steps and
 /// triggers, Update, delayed calls / tasks / tweens, LateUpdate, destruction and scene change, commit.
-/// Rendering is the host's, after <see cref="Frame"/>. Creating a loop starts a fresh engine run.
+/// Rendering is the host's, after <see cref="Frame"/>. Creating a loop starts a fresh <see cref="EngineRun"/>.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -16,21 +15,30 @@ public sealed class EngineLoop
     private const int MaxFixedStepsPerFrame = 8;
 
     private readonly World world;
+    private readonly EngineRun run;
     private double fixedAccumulator;
 
-    /// <summary>Starts a fresh engine run: the clock, the scenes, the systems and the message queue are new.</summary>
+    /// <summary>Starts a fresh engine run (see <see cref="EngineRun.Start"/>): the clock, the scenes, the systems and the message queue are new.</summary>
     /// <param name="lockStep">Fixed frames: an asynchronous load builds one chunk per frame, so runs repeat exactly.</param>
     public EngineLoop(bool lockStep = false)
+        : this(new EngineRunOptions { LockStep = lockStep })
     {
-        ResetStatics();
-        world = World.Replace();
-        world.LockStep = lockStep;
-        LockStep = lockStep;
-        Current = this;
+    }
+
+    /// <summary>Starts a fresh engine run with <paramref name="options"/>.</summary>
+    public EngineLoop(EngineRunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        LockStep = options.LockStep;
+        run = EngineRun.Begin(this, options);
+        world = run.World;
     }
 
     /// <summary>The loop of the current run, if any.</summary>
-    public static EngineLoop? Current { get; private set; }
+    public static EngineLoop? Current => EngineRun.Active?.Loop;
+
+    /// <summary>The run this loop steps.</summary>
+    public EngineRun Run => run;
 
     /// <summary>True for fixed-step frames (headless and scripted runs).</summary>
     public bool LockStep { get; }
@@ -41,16 +49,19 @@ public sealed class EngineLoop
     /// <summary>Runs one whole frame of <paramref name="unscaledDelta"/> real seconds.</summary>
     public void Frame(float unscaledDelta)
     {
+        var clock = run;
+        clock.CheckThread();
+
         // 1. Clock.
         var dt = Math.Clamp(float.IsFinite(unscaledDelta) ? unscaledDelta : 0f, 0f, MaxDeltaTime);
-        Time.FrameCount++;
-        Time.UnscaledDeltaTime = dt;
-        Time.DeltaTime = dt * Time.TimeScale;
-        Time.UnscaledTime += dt;
-        Time.TimeAsDouble += Time.DeltaTime;
+        clock.FrameCount++;
+        clock.UnscaledDeltaTime = dt;
+        clock.DeltaTime = dt * clock.TimeScale;
+        clock.UnscaledTime += dt;
+        clock.TimeAsDouble += clock.DeltaTime;
 
         // 2. Host messages.
-        Messages.DeliverPending();
+        run.Messages.DeliverPending();
 
         // 3. Input.
         var systems = world.Systems;
@@ -63,15 +74,15 @@ public sealed class EngineLoop
         world.RunStarts();
 
         // 5. Fixed physics steps on the scaled clock, then triggers.
-        fixedAccumulator += Time.DeltaTime;
+        fixedAccumulator += clock.DeltaTime;
         var steps = 0;
-        Time.InFixedStep = true;
-        var frameDelta = Time.DeltaTime;
+        clock.InFixedStep = true;
+        var frameDelta = clock.DeltaTime;
         while (fixedAccumulator >= Time.FixedDeltaTime - 1e-7 && steps < MaxFixedStepsPerFrame)
         {
             fixedAccumulator -= Time.FixedDeltaTime;
             steps++;
-            Time.DeltaTime = Time.FixedDeltaTime;
+            clock.DeltaTime = Time.FixedDeltaTime;
             world.RunFixedUpdates();
             for (var i = 0; i < systems.Count; i++)
             {
@@ -84,8 +95,8 @@ public sealed class EngineLoop
             fixedAccumulator = 0;
         }
 
-        Time.DeltaTime = frameDelta;
-        Time.InFixedStep = false;
+        clock.DeltaTime = frameDelta;
+        clock.InFixedStep = false;
         for (var i = 0; i < systems.Count; i++)
         {
             systems[i].OnAfterFixedSteps();
@@ -115,7 +126,7 @@ public sealed class EngineLoop
         }
 
         // Everything the frame wrote reaches the disk together, or not at all.
-        PlayerPrefs.CommitFrame();
+        run.Store.Commit();
         FrameEnded?.Invoke();
     }
 
@@ -128,16 +139,7 @@ public sealed class EngineLoop
             s.OnFrameEnd();
         }
 
-        PlayerPrefs.CommitFrame();
+        run.Store.Commit();
         FrameEnded?.Invoke();
-    }
-
-    private static void ResetStatics()
-    {
-        Time.Reset();
-        Screen.Reset();
-        Application.Reset();
-        Messages.Reset();
-        SceneManager.ResetEvents();
     }
 }

@@ -10,12 +10,22 @@ public sealed class HeadlessHost
 
     /// <summary>Starts a fresh engine run in lock-step.</summary>
     public HeadlessHost()
+        : this(new EngineRunOptions())
     {
-        Loop = new EngineLoop(lockStep: true);
+    }
+
+    /// <summary>Starts a fresh engine run in lock-step with <paramref name="options"/> (their lock-step flag aside).</summary>
+    public HeadlessHost(EngineRunOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        Loop = new EngineLoop(new EngineRunOptions { LockStep = true, Store = options.Store, Host = options.Host });
     }
 
     /// <summary>The frame loop.</summary>
     public EngineLoop Loop { get; }
+
+    /// <summary>The run this host steps.</summary>
+    public EngineRun EngineRun => Loop.Run;
 
     /// <summary>Loads scene <paramref name="buildIndex"/> and runs the frame in which it becomes active.</summary>
     public void Boot(int buildIndex = 0)

@@ -18,6 +18,8 @@ public sealed class InjectedInput : IInputSource
     private readonly List<Step> steps = new();
     private readonly List<Step> dueSteps = new();
     private readonly List<Hold> holds = new();
+    private readonly List<KeyCode> taps = new();
+    private bool touchPending;
     private Vector2 pointer;
     private Vector2 pendingDelta;
     private Vector2 pendingScroll;
@@ -29,6 +31,7 @@ public sealed class InjectedInput : IInputSource
         ButtonDown,
         ButtonUp,
         MoveTo,
+        Tap,
     }
 
     /// <summary>True once the pointer has been placed by this source.</summary>
@@ -41,13 +44,27 @@ public sealed class InjectedInput : IInputSource
     public bool GamepadConnected { get; set; }
 
     /// <summary>Number of steps and holds still to come (0 when the script's input has all been played).</summary>
-    public int PendingCount => steps.Count + holds.Count;
+    public int PendingCount => steps.Count + holds.Count + taps.Count;
 
     /// <summary>Presses <paramref name="key"/> in the next frame and releases it in the frame after.</summary>
     public void PressKey(KeyCode key)
     {
         Add(StepKind.KeyDown, key, 0, default, 0);
         Add(StepKind.KeyUp, key, 0, default, 1);
+    }
+
+    /// <summary>
+    /// Presses and releases <paramref name="key"/> (a mouse button by its key code, Mouse0…) between this frame
+    /// and the next, as a device does for a tap shorter than a frame: the next poll sees both.
+    /// </summary>
+    public void TapKey(KeyCode key) => Add(StepKind.Tap, key, 0, default, 0);
+
+    /// <summary>Moves the pointer to <paramref name="pixels"/> and clicks <paramref name="button"/> there within one frame.</summary>
+    public void QuickClick(Vector2 pixels, int button = 0)
+    {
+        CheckButton(button);
+        MovePointer(pixels);
+        TapKey(KeyCode.Mouse0 + button);
     }
 
     /// <summary>Holds <paramref name="key"/> down from the next frame until <see cref="ReleaseKey"/>.</summary>
@@ -135,6 +152,13 @@ public sealed class InjectedInput : IInputSource
         Add(StepKind.ButtonUp, KeyCode.None, button, default, 1);
     }
 
+    /// <summary>A finger taps the screen at <paramref name="pixels"/>: the next poll reports a touch and the tap's press, the one after the release.</summary>
+    public void Touch(Vector2 pixels)
+    {
+        touchPending = true;
+        Click(pixels);
+    }
+
     /// <summary>Sets an injected gamepad axis (sticks −1..1 with +Y up, triggers 0..1) until changed; connects the pad.</summary>
     public void SetGamepadAxis(GamepadAxis axis, float value)
     {
@@ -158,6 +182,8 @@ public sealed class InjectedInput : IInputSource
         Array.Clear(padButtons);
         steps.Clear();
         holds.Clear();
+        taps.Clear();
+        touchPending = false;
         pendingDelta = Vector2.Zero;
         pendingScroll = Vector2.Zero;
         GamepadConnected = false;
@@ -185,6 +211,15 @@ public sealed class InjectedInput : IInputSource
             }
         }
 
+        foreach (var tap in taps)
+        {
+            state.AddTransition(tap, true);
+            state.AddTransition(tap, false);
+        }
+
+        taps.Clear();
+        state.Touched |= touchPending;
+        touchPending = false;
         state.HasPointer = DrivesPointer;
         if (DrivesPointer)
         {
@@ -280,6 +315,9 @@ public sealed class InjectedInput : IInputSource
                     break;
                 case StepKind.ButtonUp:
                     buttons[s.Button] = false;
+                    break;
+                case StepKind.Tap:
+                    taps.Add(s.Key);
                     break;
                 case StepKind.MoveTo:
                     if (DrivesPointer)

@@ -26,6 +26,7 @@ public sealed class InputState
     private readonly float[] gamepadAxes = new float[GamepadAxisCount];
     private readonly bool[] gamepadButtons = new bool[GamepadButtonCount];
     private readonly List<(string Name, float Value)> axisOverrides = new();
+    private readonly List<KeyTransition> transitions = new();
 
     /// <summary>The pointer in window pixels, origin at the bottom-left corner.</summary>
     public Vector2 MousePosition { get; set; }
@@ -42,8 +43,27 @@ public sealed class InputState
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>True when a finger touched the screen since the previous poll (its pointer events come as the mouse's).</summary>
+    public bool Touched { get; set; }
+
     /// <summary>Named axes this source holds at a value (scripted holds); they win over every other feed of that axis.</summary>
     public IReadOnlyList<(string Name, float Value)> AxisOverrides => axisOverrides;
+
+    /// <summary>
+    /// The presses and releases the device saw since the previous poll, oldest first. A source that reports
+    /// them lets a press and release that both fall between two polls count (a quick click, a tap of a key);
+    /// one that only says what is down now can leave the list empty.
+    /// </summary>
+    public IReadOnlyList<KeyTransition> Transitions => transitions;
+
+    /// <summary>Adds a press (<paramref name="down"/> true) or release of the key (or button, by its key code) to <see cref="Transitions"/>.</summary>
+    public void AddTransition(KeyCode key, bool down)
+    {
+        if ((uint)key < KeySlots && key != KeyCode.None)
+        {
+            transitions.Add(new KeyTransition(key, down));
+        }
+    }
 
     /// <summary>Whether the key (or mouse or gamepad button, by its key code) is down.</summary>
     public bool GetKey(KeyCode key) => (uint)key < KeySlots && keys[(int)key];
@@ -118,10 +138,12 @@ public sealed class InputState
         Array.Clear(gamepadAxes);
         Array.Clear(gamepadButtons);
         axisOverrides.Clear();
+        transitions.Clear();
         HasPointer = false;
         MouseDelta = Vector2.Zero;
         ScrollDelta = Vector2.Zero;
         GamepadConnected = false;
+        Touched = false;
     }
 
     internal bool[] Keys => keys;

@@ -25,6 +25,8 @@ public sealed class InputSystem : IFrameSystem
 
     private readonly InputState deviceState = new();
     private readonly InputState injectedState = new();
+    private readonly KeyTimeline deviceKeys = new();
+    private readonly KeyTimeline injectedKeys = new();
     private readonly bool[] current = new bool[InputState.KeySlots];
     private readonly bool[] previous = new bool[InputState.KeySlots];
     private readonly bool[] merged = new bool[InputState.KeySlots];
@@ -33,6 +35,10 @@ public sealed class InputSystem : IFrameSystem
     private readonly Dictionary<string, InputAxis> axes = new(StringComparer.Ordinal);
     private readonly List<InputAxis> axisList = new();
     private float deadZone = 0.2f;
+
+    // How long after a touch the pointer's own moves and clicks are still the touch's, seconds.
+    private const float TouchEcho = 0.6f;
+    private double lastTouch = double.NegativeInfinity;
 
     /// <summary>Creates the system with the standard actions and axes.</summary>
     public InputSystem()
@@ -92,8 +98,10 @@ public sealed class InputSystem : IFrameSystem
         injectedState.Clear();
         Injected.Poll(injectedState);
 
-        var dk = deviceState.Keys;
-        var ik = injectedState.Keys;
+        deviceKeys.Step(deviceState);
+        injectedKeys.Step(injectedState);
+        var dk = deviceKeys.State;
+        var ik = injectedKeys.State;
         var keyPressed = false;
         for (var k = 0; k < merged.Length; k++)
         {
@@ -133,7 +141,7 @@ public sealed class InputSystem : IFrameSystem
 
         var left = DeadZoned(padAxes[(int)GamepadAxis.LeftX], padAxes[(int)GamepadAxis.LeftY]);
         var right = DeadZoned(padAxes[(int)GamepadAxis.RightX], padAxes[(int)GamepadAxis.RightY]);
-        NoteDevice(keyPressed, left, right);
+        NoteDevice(keyPressed, left, right, deviceState.Touched || injectedState.Touched);
         var dt = Time.UnscaledDeltaTime;
         foreach (var axis in axisList)
         {
@@ -272,8 +280,18 @@ public sealed class InputSystem : IFrameSystem
 
     private static bool IsPadKey(int k) => k >= (int)KeyCode.JoystickButton0 && k <= (int)KeyCode.JoystickButton19;
 
-    private void NoteDevice(bool keyPressed, Vector2 leftStick, Vector2 rightStick)
+    private void NoteDevice(bool keyPressed, Vector2 leftStick, Vector2 rightStick, bool touched)
     {
+        // A touch comes with the pointer moves and presses the system makes of it: those are not the mouse's.
+        if (touched)
+        {
+            LastUsedDevice = InputDevice.Touch;
+            lastTouch = Time.UnscaledTime;
+            return;
+        }
+
+        var mouseIsTouch = LastUsedDevice == InputDevice.Touch && Time.UnscaledTime - lastTouch < TouchEcho;
+
         // A press, or a stick pushed past its dead zone, says which device is in the player's hands.
         var padPressed = false;
         for (var k = (int)KeyCode.JoystickButton0; k <= (int)KeyCode.JoystickButton19; k++)
@@ -285,10 +303,24 @@ public sealed class InputSystem : IFrameSystem
         {
             LastUsedDevice = InputDevice.Gamepad;
         }
-        else if (keyPressed || MouseDelta.LengthSquared() > 9f || ScrollDelta != Vector2.Zero)
+        else if (HardKeyPressed() || (!mouseIsTouch && (keyPressed || MouseDelta.LengthSquared() > 9f || ScrollDelta != Vector2.Zero)))
         {
             LastUsedDevice = InputDevice.KeyboardMouse;
         }
+    }
+
+    private bool HardKeyPressed()
+    {
+        // A keyboard key (not a mouse button, which a touch also presses) going down.
+        for (var k = 0; k < (int)KeyCode.Mouse0; k++)
+        {
+            if (merged[k] && !previous[k])
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private Vector2 DeadZoned(float x, float y)

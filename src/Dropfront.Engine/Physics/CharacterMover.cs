@@ -14,9 +14,11 @@ public sealed class CharacterMover : Collider
 {
     private const int DepenetrationPasses = 4;
     private const float MinMove = 1e-6f;
+    private const float GatherSlack = 0.1f;
 
     private float radius = 0.35f;
     private float height = 1.8f;
+    private Aabb gathered;
 
     /// <summary>Creates a mover with its capsule standing on the pivot.</summary>
     public CharacterMover()
@@ -91,6 +93,7 @@ public sealed class CharacterMover : Collider
         var flags = CollisionFlags.None;
         var horizontal = new Vector3(delta.X, 0f, delta.Z);
         var stepping = IsGrounded && StepOffset > 0f && delta.Y <= 0f && horizontal.LengthSquared() > MinMove * MinMove;
+        GatherAlong(system, start, offset, delta, stepping ? StepOffset : 0f);
         if (stepping)
         {
             // Up by the step height, across, then back down: a ledge lower than the step is climbed.
@@ -160,6 +163,54 @@ public sealed class CharacterMover : Collider
 
     private WorldShape CapsuleAt(Vector3 pos, Vector3 offset) => Shape.Translated(pos + offset - Shape.Center);
 
+    /// <summary>
+    /// One broad-phase query for the whole move: what could block the capsule anywhere along
+    /// <paramref name="delta"/> (and the step up and down), kept in the system's candidate list. The sweeps
+    /// then only test those; a push that carries the capsule outside the gathered box gathers again.
+    /// </summary>
+    private void GatherAlong(PhysicsSystem system, Vector3 start, Vector3 offset, Vector3 delta, float climb)
+    {
+        var up = new Vector3(0f, climb, 0f);
+        var horizontal = new Vector3(delta.X, 0f, delta.Z);
+        var box = Aabb.Union(CapsuleAt(start, offset).Bounds, CapsuleAt(start + delta, offset).Bounds);
+        if (climb > 0f)
+        {
+            box = Aabb.Union(box, Aabb.Union(CapsuleAt(start + up, offset).Bounds, CapsuleAt(start + up + horizontal, offset).Bounds));
+        }
+
+        // Room for the probe below the end and for small pushes, so that a move rarely gathers twice.
+        Gather(system, box.Expanded(GatherSlack + SkinWidth));
+    }
+
+    private void Gather(PhysicsSystem system, in Aabb box)
+    {
+        var list = system.MoverCandidates;
+        list.Clear();
+        system.GatherAll(box, list);
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (Blocks(system, list[i]))
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+        gathered = box;
+    }
+
+    /// <summary>The candidates that may touch <paramref name="box"/>, gathering again when it leaves the gathered box.</summary>
+    private List<Collider> CandidatesFor(PhysicsSystem system, in Aabb box)
+    {
+        if (!gathered.Contains(box))
+        {
+            Gather(system, box.Expanded(GatherSlack));
+        }
+
+        return system.MoverCandidates;
+    }
+
     private void Sweep(PhysicsSystem system, ref Vector3 pos, Vector3 offset, Vector3 delta, Pass pass, ref CollisionFlags flags)
     {
         var length = delta.Length();
@@ -182,16 +233,15 @@ public sealed class CharacterMover : Collider
     private void Depenetrate(PhysicsSystem system, ref Vector3 pos, Vector3 offset, Pass pass, ref CollisionFlags flags)
     {
         var cosSlope = MathF.Cos(SlopeLimit * MathUtil.Deg2Rad);
-        var list = system.MoverCandidates;
         for (var round = 0; round < DepenetrationPasses; round++)
         {
             var capsule = CapsuleAt(pos, offset);
-            list.Clear();
-            system.GatherAll(capsule.Bounds.Expanded(0.01f), list);
+            var reach = capsule.Bounds.Expanded(0.01f);
+            var list = CandidatesFor(system, reach);
             var pushed = false;
             foreach (var other in list)
             {
-                if (!Blocks(system, other))
+                if (!other.Shape.Bounds.Overlaps(reach))
                 {
                     continue;
                 }
@@ -238,7 +288,6 @@ public sealed class CharacterMover : Collider
                 pushed = true;
             }
 
-            list.Clear();
             if (!pushed)
             {
                 return;
@@ -250,20 +299,18 @@ public sealed class CharacterMover : Collider
     {
         var cosSlope = MathF.Cos(SlopeLimit * MathUtil.Deg2Rad);
         var capsule = CapsuleAt(pos - new Vector3(0f, SkinWidth, 0f), offset);
-        var list = system.MoverCandidates;
-        list.Clear();
-        system.GatherAll(capsule.Bounds, list);
+        var reach = capsule.Bounds;
+        var list = CandidatesFor(system, reach);
         var grounded = false;
         foreach (var other in list)
         {
-            if (Blocks(system, other) && Geometry.RoundedContact(capsule, other.Shape, out var n, out _, out var surface) && surface.Y >= cosSlope && n.Y > 0.05f)
+            if (other.Shape.Bounds.Overlaps(reach) && Geometry.RoundedContact(capsule, other.Shape, out var n, out _, out var surface) && surface.Y >= cosSlope && n.Y > 0.05f)
             {
                 grounded = true;
                 break;
             }
         }
 
-        list.Clear();
         return grounded;
     }
 

@@ -1,3 +1,5 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Rendering;
 
 /// <summary>
@@ -7,7 +9,11 @@ namespace Dropfront.Engine.Rendering;
 public interface IRenderer
 {
     /// <summary>The renderer of the running window, if any.</summary>
-    static IRenderer? Current { get; set; }
+    static IRenderer? Current
+    {
+        get => EngineRun.Current.Renderer;
+        set => EngineRun.Current.Renderer = value;
+    }
 
     /// <summary>Draws the world through the active camera and then the UI, and shows the frame.</summary>
     void RenderFrame();

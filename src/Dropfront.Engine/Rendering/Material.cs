@@ -1,3 +1,5 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Rendering;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Dropfront.Engine.Rendering;
 /// <see cref="Unlit"/>, blended over what is behind it when <see cref="Transparent"/>. Renderers share
 /// materials by reference; static geometry is batched per material.
 /// </summary>
+[SharedWhenCopied]
 public sealed class Material
 {
     /// <summary>Creates a material of one colour.</summary>

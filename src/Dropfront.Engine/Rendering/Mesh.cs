@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Rendering;
 
@@ -7,6 +8,7 @@ namespace Dropfront.Engine.Rendering;
 /// list (three indices a triangle, counter-clockwise seen from the front). The desktop renderer uploads a
 /// mesh on first use and again whenever <see cref="Version"/> changes.
 /// </summary>
+[SharedWhenCopied]
 public sealed class Mesh
 {
     /// <summary>The largest vertex count that 16-bit indices can address.</summary>

@@ -120,6 +120,10 @@ public sealed class MeshRenderer : Component
     [NotCopied]
     internal int BatchedMeshVersion = -1;
 
+    /// <summary>The <see cref="StaticBatchRoot"/> object this static renderer was batched under when it joined, or null.</summary>
+    [NotCopied]
+    internal GameObject? BatchRoot;
+
     /// <summary>Where the render system holds this renderer among the dynamic ones, or −1.</summary>
     [NotCopied]
     internal int DynamicSlot = -1;

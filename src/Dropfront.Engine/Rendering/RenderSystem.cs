@@ -1,11 +1,11 @@
+using System.Runtime.CompilerServices;
 using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Rendering;
 
 /// <summary>
 /// What there is to draw this run: the renderers, cameras and lights that are enabled on active objects
-/// (they register themselves), and the static batches merged from the static renderers (one set of
-/// batches per material, kept apart for renderers that cast no shadow). The desktop
+/// (they register themselves), and the static batches merged from the static renderers. The desktop
 /// renderer reads it after each frame; headless runs never ask, so they never pay for batching.
 /// </summary>
 public sealed class RenderSystem : IFrameSystem
@@ -18,6 +18,10 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<StaticBatch> staticBatches = new();
     private readonly MeshBuilder builder = new();
     private readonly List<Mesh> retired = new();
+    private readonly Dictionary<GroupKey, PreparedGroup> prepared = new();
+    private readonly Queue<object> uploads = new();
+    private readonly HashSet<object> queued = new(ReferenceEqualityComparer.Instance);
+    private Scene? preparedScene;
     private bool tracksRetired;
     private bool anyGroupDirty;
 
@@ -35,6 +39,12 @@ public sealed class RenderSystem : IFrameSystem
 
     /// <summary>How many times a static batch was rebuilt (the set or a member changed).</summary>
     public int StaticRebuilds { get; private set; }
+
+    /// <summary>How many groups of static renderers took the batches <see cref="PrepareScene"/> made for them.</summary>
+    public int PreparedBatchesTaken { get; private set; }
+
+    /// <summary>Meshes and textures waiting to go onto the graphics card ahead of their first draw.</summary>
+    public int PendingUploads => uploads.Count;
 
     /// <summary>The static batches, rebuilt first where their set of renderers changed.</summary>
     public IReadOnlyList<StaticBatch> StaticBatches
@@ -152,6 +162,103 @@ public sealed class RenderSystem : IFrameSystem
         retired.Clear();
     }
 
+    /// <summary>
+    /// Steps (for a scene builder's last chunks) that get <paramref name="scene"/>, still being built, ready to
+    /// draw before it goes live: its static renderers' batches are merged one material a step, and their
+    /// meshes, the dynamic renderers' meshes and the materials' textures are queued for the renderer to
+    /// upload a few a frame (<see cref="TryTakeUpload"/>); the steps go on, up to <paramref name="maxFrames"/>
+    /// more, until the queue is empty. Only what will be active when the scene goes live counts. Without a
+    /// renderer (headless) there is nothing to do. When the scene goes live its groups take the prepared
+    /// batches, unless a member moved, changed or was added or removed since, which rebuilds as usual.
+    /// </summary>
+    public IEnumerable<float> PrepareScene(Scene scene, int maxFrames = 300)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (IRenderer.Current is null)
+        {
+            yield break;
+        }
+
+        DropPrepared();
+        preparedScene = scene;
+        var statics = new Dictionary<GroupKey, List<MeshRenderer>>();
+        var order = new List<GroupKey>();
+        var walk = new List<(MeshRenderer Renderer, GameObject? Root)>();
+        foreach (var root in scene.RootObjects)
+        {
+            CollectWillBeActive(root, null, active: true, walk);
+        }
+
+        foreach (var (r, batchRoot) in walk)
+        {
+            if (r.Material is null || r.Mesh is null)
+            {
+                continue;
+            }
+
+            QueueUpload(r.Material.MainTexture);
+            if (!r.IsStatic)
+            {
+                QueueUpload(r.Mesh);
+                continue;
+            }
+
+            var key = new GroupKey(r.Material, batchRoot, r.CastShadows);
+            if (!statics.TryGetValue(key, out var members))
+            {
+                members = new List<MeshRenderer>();
+                statics.Add(key, members);
+                order.Add(key);
+            }
+
+            members.Add(r);
+        }
+
+        for (var i = 0; i < order.Count; i++)
+        {
+            var key = order[i];
+            var group = new PreparedGroup(statics[key]);
+            BuildBatches(key, group.Members, group.Batches);
+            prepared[key] = group;
+            foreach (var b in group.Batches)
+            {
+                QueueUpload(b.Mesh);
+            }
+
+            yield return (i + 1f) / order.Count;
+        }
+
+        // A chunk's yield is not a frame (the builder works on within a frame while it has time), so the
+        // frames are counted. In lock-step the load goes on at once, so that it takes the same frames
+        // whatever the uploads cost; what is left goes up with the first frames of the scene.
+        if (World.Current.LockStep)
+        {
+            yield break;
+        }
+
+        var first = Time.FrameCount;
+        while (uploads.Count > 0 && Time.FrameCount - first < maxFrames && ReferenceEquals(preparedScene, scene))
+        {
+            yield return 1f;
+        }
+    }
+
+    /// <summary>The next mesh or texture to put on the graphics card before it is first drawn; false when none waits.</summary>
+    public bool TryTakeUpload(out Mesh? mesh, out Texture2D? texture)
+    {
+        mesh = null;
+        texture = null;
+        if (!uploads.TryDequeue(out var next))
+        {
+            return false;
+        }
+
+        queued.Remove(next);
+        mesh = next as Mesh;
+        texture = next as Texture2D;
+        return true;
+    }
+
     internal void Add(MeshRenderer r)
     {
         if (!r.IsStatic)
@@ -173,10 +280,11 @@ public sealed class RenderSystem : IFrameSystem
             return;
         }
 
-        var key = new GroupKey(r.Material, r.CastShadows);
+        r.BatchRoot = FindBatchRoot(r.GameObject);
+        var key = new GroupKey(r.Material, r.BatchRoot, r.CastShadows);
         if (!groupsByKey.TryGetValue(key, out var group))
         {
-            group = new StaticGroup(r.Material, r.CastShadows);
+            group = new StaticGroup(key);
             groupsByKey.Add(key, group);
             groups.Add(group);
         }
@@ -208,7 +316,7 @@ public sealed class RenderSystem : IFrameSystem
             return;
         }
 
-        if (material is not null && groupsByKey.TryGetValue(new GroupKey(material, castShadows), out var group) && group.Members.Remove(r))
+        if (material is not null && groupsByKey.TryGetValue(new GroupKey(material, r.BatchRoot, castShadows), out var group) && group.Members.Remove(r))
         {
             StaticRendererCount--;
             if (group.Members.Count > 0)
@@ -275,6 +383,11 @@ public sealed class RenderSystem : IFrameSystem
             }
         }
 
+        if (preparedScene is { IsUnloaded: true })
+        {
+            DropPrepared();
+        }
+
         if (!anyGroupDirty)
         {
             return;
@@ -305,6 +418,76 @@ public sealed class RenderSystem : IFrameSystem
         {
             staticBatches.AddRange(group.Batches);
         }
+
+    }
+
+    /// <summary>
+    /// The enabled renderers below <paramref name="go"/> that will be active when the scene goes live, each with
+    /// its batch root; below a <see cref="StaticBatchRoot"/> what counts is being active should the root be
+    /// switched on, so an area that is off while it loads is made ready too.
+    /// </summary>
+    private static void CollectWillBeActive(GameObject go, GameObject? root, bool active, List<(MeshRenderer, GameObject?)> into)
+    {
+        if (go.GetComponent<StaticBatchRoot>() is not null)
+        {
+            root = go;
+            active = true;
+        }
+        else if (!go.ActiveSelf)
+        {
+            active = false;
+        }
+
+        if (!active && root is null)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            foreach (var c in go.Components)
+            {
+                if (c is MeshRenderer { Enabled: true } r)
+                {
+                    into.Add((r, root));
+                }
+            }
+        }
+
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectWillBeActive(t.GetChild(i).GameObject, root, active, into);
+        }
+    }
+
+    private static GameObject? FindBatchRoot(GameObject go)
+    {
+        for (var t = go.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<StaticBatchRoot>() is not null)
+            {
+                return t.GameObject;
+            }
+        }
+
+        return null;
+    }
+
+    private void QueueUpload(object? item)
+    {
+        if (item is not null && queued.Add(item))
+        {
+            uploads.Enqueue(item);
+        }
+    }
+
+    private void DropPrepared()
+    {
+        prepared.Clear();
+        uploads.Clear();
+        queued.Clear();
+        preparedScene = null;
     }
 
     private void Retire(StaticGroup group)
@@ -324,10 +507,24 @@ public sealed class RenderSystem : IFrameSystem
     {
         group.Dirty = false;
         Retire(group);
+        if (prepared.Remove(group.Key, out var ready) && ready.Fits(group.Members))
+        {
+            group.Batches.AddRange(ready.Batches);
+            PreparedBatchesTaken++;
+            return;
+        }
+
         StaticRebuilds++;
+        BuildBatches(group.Key, group.Members, group.Batches);
+    }
+
+    /// <summary>Merges <paramref name="members"/> into batches of the group's material, recording what each member looked like.</summary>
+    private void BuildBatches(GroupKey key, List<MeshRenderer> members, List<StaticBatch> into)
+    {
+        var material = key.Material;
         builder.Clear();
         var merged = 0;
-        foreach (var r in group.Members)
+        foreach (var r in members)
         {
             r.BatchedTransformVersion = r.Transform.Version;
             r.BatchedMeshVersion = r.Mesh?.Version ?? -1;
@@ -339,7 +536,7 @@ public sealed class RenderSystem : IFrameSystem
             // Batches stay within 16-bit indices; a single mesh bigger than that gets a batch of its own.
             if (builder.VertexCount > 0 && builder.VertexCount + r.Mesh.VertexCount > Mesh.MaxVerticesFor16BitIndices)
             {
-                Flush(group, merged);
+                Flush(key, into, merged);
                 merged = 0;
             }
 
@@ -348,35 +545,67 @@ public sealed class RenderSystem : IFrameSystem
             merged++;
         }
 
-        Flush(group, merged);
+        Flush(key, into, merged);
     }
 
-    private void Flush(StaticGroup group, int merged)
+    private void Flush(GroupKey key, List<StaticBatch> into, int merged)
     {
+        var material = key.Material;
         if (builder.VertexCount == 0)
         {
             return;
         }
 
-        var mesh = builder.ToMesh($"Static {group.Material.Name} #{group.Batches.Count}");
-        group.Batches.Add(new StaticBatch(group.Material, mesh, merged, group.CastShadows));
+        var mesh = builder.ToMesh($"Static {material.Name} #{into.Count}");
+        into.Add(new StaticBatch(material, mesh, merged, key.CastShadows));
         builder.Clear();
     }
 
-    private readonly record struct GroupKey(Material Material, bool CastShadows)
+    /// <summary>Batches merged ahead of a scene going live, with the renderers they were made from.</summary>
+    private sealed class PreparedGroup(List<MeshRenderer> members)
     {
-        public bool Equals(GroupKey other) => ReferenceEquals(Material, other.Material) && CastShadows == other.CastShadows;
+        private readonly HashSet<MeshRenderer> set = new(members, ReferenceEqualityComparer.Instance);
 
-        public override int GetHashCode() => (System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(Material) * 2) + (CastShadows ? 1 : 0);
+        public List<MeshRenderer> Members { get; } = members;
+
+        public List<StaticBatch> Batches { get; } = new();
+
+        /// <summary>Whether the batches still show exactly <paramref name="live"/>: the same renderers, none moved or changed.</summary>
+        public bool Fits(List<MeshRenderer> live)
+        {
+            if (live.Count != set.Count)
+            {
+                return false;
+            }
+
+            foreach (var r in live)
+            {
+                if (!set.Contains(r) || r.BatchedTransformVersion != r.Transform.Version || r.BatchedMeshVersion != (r.Mesh?.Version ?? -1))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
     }
 
-    private sealed class StaticGroup(Material material, bool castShadows)
+    /// <summary>
+    /// Static renderers are batched per material within each <see cref="StaticBatchRoot"/> (or outside any),
+    /// those that cast no shadow apart from those that do.
+    /// </summary>
+    private readonly record struct GroupKey(Material Material, GameObject? Root, bool CastShadows)
     {
-        public Material Material { get; } = material;
+        public bool Equals(GroupKey other) => ReferenceEquals(Material, other.Material) && ReferenceEquals(Root, other.Root) && CastShadows == other.CastShadows;
 
-        public bool CastShadows { get; } = castShadows;
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Material), Root is null ? 0 : RuntimeHelpers.GetHashCode(Root), CastShadows);
+    }
 
-        public GroupKey Key => new(Material, CastShadows);
+    private sealed class StaticGroup(GroupKey key)
+    {
+        public GroupKey Key { get; } = key;
+
+        public Material Material => Key.Material;
 
         public List<MeshRenderer> Members { get; } = new();
 

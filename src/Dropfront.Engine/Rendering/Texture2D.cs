@@ -1,9 +1,12 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Rendering;
 
 /// <summary>
 /// A texture made in code: RGBA pixels, row 0 at the top. The desktop renderer uploads it on first use and
 /// again whenever <see cref="Version"/> changes.
 /// </summary>
+[SharedWhenCopied]
 public sealed class Texture2D
 {
     /// <summary>Creates a texture filled with transparent black.</summary>

@@ -23,6 +23,22 @@ public interface IPreferenceStore : IDisposable
     /// <summary>Makes the key hold <paramref name="value"/>, replacing an integer it may have held.</summary>
     void SetString(string key, string value);
 
+    /// <summary>
+    /// What the key holds exactly as stored, including values of a storage class the game never writes (another
+    /// program's floating-point number, bytes, a number beyond 32 bits), which <see cref="GetInt"/> and
+    /// <see cref="GetString"/> read as 0 and the empty text. Code that reads a key into the game checks it here.
+    /// </summary>
+    StoredValue GetStored(string key)
+    {
+        if (!HasKey(key))
+        {
+            return StoredValue.Missing;
+        }
+
+        var text = GetString(key);
+        return text.Length > 0 ? StoredValue.OfText(text) : StoredValue.OfInt(GetInt(key));
+    }
+
     /// <summary>Removes the key. The game never deletes keys; tests and scenario scripts do.</summary>
     void DeleteKey(string key);
 

@@ -8,7 +8,7 @@ namespace Dropfront.Engine.Storage;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly PreferenceMirror _mirror = new();
-    private readonly Dictionary<string, PreferenceValue> _committed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _committed = new(StringComparer.Ordinal);
 
     /// <summary>Number of commits that had something to persist (empty commits are not counted).</summary>
     public int CommitCount { get; private set; }
@@ -32,7 +32,26 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetString(string key, string value) => _mirror.SetString(key, value);
 
     /// <inheritdoc />
+    public StoredValue GetStored(string key) => _mirror.GetStored(key);
+
+    /// <inheritdoc />
     public void DeleteKey(string key) => _mirror.Delete(key);
+
+    /// <summary>
+    /// Puts a value as if it had been read from storage (committed, not a change), of any storage class: what a
+    /// store file written by another program can hold. For tests of the code that reads keys.
+    /// </summary>
+    public void PutStored(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (value.Kind == StoredKind.Missing)
+        {
+            throw new ArgumentException("a missing value cannot be put; delete the key instead", nameof(value));
+        }
+
+        _mirror.Load(key, value);
+        _committed[key] = value;
+    }
 
     /// <inheritdoc />
     public void Commit()
@@ -44,7 +63,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
         foreach (string key in _mirror.Changed)
         {
-            if (_mirror.TryGet(key, out PreferenceValue value))
+            if (_mirror.TryGet(key, out StoredValue value))
             {
                 _committed[key] = value;
             }
@@ -63,7 +82,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public MemoryPreferenceStore ReopenCommitted()
     {
         var reopened = new MemoryPreferenceStore();
-        foreach (KeyValuePair<string, PreferenceValue> entry in _committed)
+        foreach (KeyValuePair<string, StoredValue> entry in _committed)
         {
             reopened._mirror.Load(entry.Key, entry.Value);
             reopened._committed[entry.Key] = entry.Value;

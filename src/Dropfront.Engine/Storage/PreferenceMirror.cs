@@ -3,11 +3,12 @@ namespace Dropfront.Engine.Storage;
 /// <summary>
 /// The in-memory copy every store reads from, plus the set of keys changed since the last commit. Only the
 /// key is remembered as changed: at commit time its current value (or its absence) is what gets written, so a
-/// key written many times in one frame costs one row.
+/// key written many times in one frame costs one row. Values of other storage classes found in a file are held
+/// as they are and never written back: only the game's own writes are.
 /// </summary>
 internal sealed class PreferenceMirror
 {
-    private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _changed = new(StringComparer.Ordinal);
 
     public int Count => _values.Count;
@@ -26,26 +27,32 @@ internal sealed class PreferenceMirror
     public int GetInt(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out PreferenceValue value) && !value.IsText ? value.Number : 0;
+        return _values.TryGetValue(key, out StoredValue value) ? value.Integer : 0;
     }
 
     public string GetString(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return _values.TryGetValue(key, out PreferenceValue value) && value.Text is { } text ? text : string.Empty;
+        return _values.TryGetValue(key, out StoredValue value) && value.Text is { } text ? text : string.Empty;
+    }
+
+    public StoredValue GetStored(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out StoredValue value) ? value : StoredValue.Missing;
     }
 
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Set(key, PreferenceValue.OfInt(value));
+        Set(key, StoredValue.OfInt(value));
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, PreferenceValue.OfText(value));
+        Set(key, StoredValue.OfText(value));
     }
 
     public void Delete(string key)
@@ -57,18 +64,18 @@ internal sealed class PreferenceMirror
         }
     }
 
-    public bool TryGet(string key, out PreferenceValue value) => _values.TryGetValue(key, out value);
+    public bool TryGet(string key, out StoredValue value) => _values.TryGetValue(key, out value);
 
     /// <summary>Puts a value read from storage, without marking it changed.</summary>
-    public void Load(string key, PreferenceValue value) => _values[key] = value;
+    public void Load(string key, StoredValue value) => _values[key] = value;
 
     public void ClearChanges() => _changed.Clear();
 
-    private void Set(string key, PreferenceValue value)
+    private void Set(string key, StoredValue value)
     {
         // The menu re-asserts its forced defaults at every start; writing a key with the value it already
         // holds must not cost a disk transaction.
-        if (_values.TryGetValue(key, out PreferenceValue old) && old.Equals(value))
+        if (_values.TryGetValue(key, out StoredValue old) && old.Equals(value))
         {
             return;
         }

@@ -15,12 +15,14 @@ namespace Dropfront.Engine.Storage;
 /// </remarks>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
-    /// <summary>Name of the store file in the data folder.</summary>
-    public const string FileName = "prefs.db";
+    /// <summary>Name of the store file in the data folder (the product's, <see cref="ProductIdentity.StoreFileName"/>).</summary>
+    public static string FileName => Application.Product.StoreFileName;
 
     /// <summary>Name of the file whose lock marks the data folder as taken by a running copy. It is left in
     /// place after exit; only the OS lock on it matters.</summary>
-    public const string LockFileName = "prefs.lock";
+    public static string LockFileName => Application.Product.StoreLockFileName;
+
+    private static string ProductName => Application.Product.Name;
 
     /// <summary>The layout version this build writes and reads (SQLite's <c>user_version</c>).</summary>
     public const int SchemaVersion = 1;
@@ -117,8 +119,16 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            string why = StoreFiles.BrokenFolderLink(dataFolder) ?? e.Message;
             return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.FolderUnavailable,
-                $"Dropfront cannot use its data folder {dataFolder} ({e.Message}). The game can be played, but progress will not be saved.");
+                $"{ProductName} cannot use its data folder {dataFolder} ({why}). The game can be played, but progress will not be saved.");
+        }
+
+        if (StoreFiles.LinkLeavingFolder(folder, FileName, LockFileName) is { } link)
+        {
+            return Report(new MemoryPreferenceStore(), PreferenceStoreOpenOutcome.Unavailable,
+                $"{link} is a symbolic link that leads out of the data folder (or nowhere), and {ProductName} will not follow it. " +
+                "It was left as it is; the game can be played, but progress will not be saved.");
         }
 
         bool folderWritable = StoreFiles.IsFolderWritable(folder);
@@ -126,7 +136,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (lockResult == StoreFiles.LockResult.HeldByAnother)
         {
             return Report(null, PreferenceStoreOpenOutcome.AlreadyRunning,
-                $"Dropfront is already running: another copy is using the data folder {folder}. Close it first, or start this one with another --data-dir.");
+                $"{ProductName} is already running: another copy is using the data folder {folder}. Close it first, or start this one with another --data-dir.");
         }
 
         string dbPath = Path.Combine(folder, FileName);
@@ -189,6 +199,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         _mirror.SetString(key, value);
+    }
+
+    /// <inheritdoc />
+    public StoredValue GetStored(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        return _mirror.GetStored(key);
     }
 
     /// <inheritdoc />
@@ -308,7 +325,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 string name = Path.GetFileName(movedTo!);
                 string why = unreadable.NewerVersion
-                    ? $"was saved by a newer version of Dropfront ({unreadable.Message})"
+                    ? $"was saved by a newer version of {ProductName} ({unreadable.Message})"
                     : $"could not be read because {unreadable.Message}";
                 return Report(store, PreferenceStoreOpenOutcome.MovedAsideCorrupt,
                     $"Your saved progress {why}. The old file was kept as {name} in {Path.GetDirectoryName(dbPath)}, and the game starts fresh.",
@@ -430,8 +447,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         // WAL: a commit appends to the log and a kill at any moment leaves either the whole transaction or
         // none of it. synchronous=FULL also syncs the log at every commit, so a committed frame survives a
         // power cut too, not only a killed process (NORMAL would survive the kill but could lose the last
-        // frames on power loss). The cost is one sync per frame that wrote something, which happens on a
-        // purchase or a finished mission, not every frame.
+        // frames on power loss). The cost is one sync per frame that wrote something, which a game does now and
+        // then, not every frame.
         Execute(connection, "PRAGMA journal_mode = WAL;");
         Execute(connection, "PRAGMA synchronous = FULL;");
     }
@@ -467,7 +484,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             if (version == 0)
             {
                 // A database with nothing in it is what an interrupted first start leaves behind.
-                return objects == 0 ? null : throw new StoreUnreadableException("it holds tables that Dropfront did not write");
+                return objects == 0 ? null : throw new StoreUnreadableException($"it holds tables that {ProductName} did not write");
             }
 
             if (version > SchemaVersion)
@@ -477,7 +494,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
             if (version < 0)
             {
-                throw new StoreUnreadableException("its version number is not one Dropfront ever wrote");
+                throw new StoreUnreadableException($"its version number is not one {ProductName} ever wrote");
             }
 
             string integrity = Convert.ToString(Scalar(connection, "PRAGMA integrity_check"), System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty;
@@ -486,12 +503,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 throw new StoreUnreadableException("the file is damaged");
             }
 
-            if (!HasExpectedColumns(connection))
+            // Anything in the file besides the table (a trigger, a view, an index, another table) was put
+            // there by another program, and a trigger would run on the game's own writes.
+            if (ForeignObject(connection) is { } foreign)
             {
-                throw new StoreUnreadableException("its tables are not the ones Dropfront writes");
+                throw new StoreUnreadableException($"it holds {foreign} that {ProductName} did not write");
             }
 
-            return ReadRows(connection);
+            if (!HasExpectedColumns(connection))
+            {
+                throw new StoreUnreadableException($"its tables are not the ones {ProductName} writes");
+            }
+
+            return ReadRows(dbPath, connection);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
         {
@@ -501,6 +525,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
+    /// <summary>The first object of the schema that is not the game's table (or SQLite's own bookkeeping, whose
+    /// names no program may take), in words; null when there is none.</summary>
+    private static string? ForeignObject(SqliteConnection connection)
+    {
+        using SqliteCommand command = connection.CreateCommand();
+        command.CommandText =
+            "SELECT type, name FROM sqlite_schema " +
+            "WHERE NOT (type = 'table' AND name = 'prefs') AND substr(name, 1, 7) <> 'sqlite_' ORDER BY type, name LIMIT 1";
+        using SqliteDataReader reader = command.ExecuteReader();
+        if (!reader.Read())
+        {
+            return null;
+        }
+
+        string type = reader.IsDBNull(0) ? "object" : reader.GetString(0);
+        string name = reader.IsDBNull(1) ? string.Empty : reader.GetString(1);
+        string article = type.Length > 0 && "aeiou".Contains(type[0], StringComparison.Ordinal) ? "an" : "a";
+        return $"{article} {type} \"{LogText.Clean(name, LogText.ValueLength)}\"";
+    }
+
+    /// <summary>Whether the table has the three columns the game reads and writes. Columns added by another
+    /// program are let be: the game neither reads nor writes them.</summary>
     private static bool HasExpectedColumns(SqliteConnection connection)
     {
         using SqliteCommand command = connection.CreateCommand();
@@ -514,48 +560,58 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             }
         }
 
-        return names.Count == 3 && names.Contains("key") && names.Contains("int_value") && names.Contains("text_value");
+        return names.Contains("key") && names.Contains("int_value") && names.Contains("text_value");
     }
 
-    private static PreferenceMirror ReadRows(SqliteConnection connection)
+    /// <summary>
+    /// Reads every row into a mirror, one by one. A value of a storage class the game never writes (a number
+    /// beyond 32 bits, a floating-point number, bytes, nothing at all) is kept as it is for the code that reads
+    /// that key to judge; it is never a reason to give up the rest. Rows the game cannot address (a key that is
+    /// not text) are left in the file and said once.
+    /// </summary>
+    private static PreferenceMirror ReadRows(string dbPath, SqliteConnection connection)
     {
         var mirror = new PreferenceMirror();
         using SqliteCommand command = connection.CreateCommand();
         command.CommandText = "SELECT key, int_value, text_value, typeof(key), typeof(int_value), typeof(text_value) FROM prefs";
         using SqliteDataReader reader = command.ExecuteReader();
+        int unnamed = 0;
         while (reader.Read())
         {
-            string keyType = reader.GetString(3);
-            string intType = reader.GetString(4);
-            string textType = reader.GetString(5);
-            if (keyType != "text")
+            if (reader.GetString(3) != "text")
             {
-                throw new StoreUnreadableException("it holds a key that is not text");
+                unnamed++;
+                continue;
             }
 
             string key = reader.GetString(0);
-            if (intType == "integer" && textType == "null")
+            string intType = reader.GetString(4);
+            string textType = reader.GetString(5);
+            StoredValue value = intType != "null" ? ReadValue(reader, 1, intType) : ReadValue(reader, 2, textType);
+            if (intType != "null" && textType != "null")
             {
-                long number = reader.GetInt64(1);
-                if (number is < int.MinValue or > int.MaxValue)
-                {
-                    throw new StoreUnreadableException($"the value of \"{key}\" is out of range");
-                }
+                Log.Warning($"The saved value \"{LogText.Clean(key, LogText.ValueLength)}\" in {dbPath} holds both a number and a text; {value} is read, and the row is left as it is until the game writes that key.");
+            }
 
-                mirror.Load(key, PreferenceValue.OfInt((int)number));
-            }
-            else if (intType == "null" && textType == "text")
-            {
-                mirror.Load(key, PreferenceValue.OfText(reader.GetString(2)));
-            }
-            else
-            {
-                throw new StoreUnreadableException($"the value of \"{key}\" is neither a number nor a text");
-            }
+            mirror.Load(key, value);
+        }
+
+        if (unnamed > 0)
+        {
+            Log.Warning($"{dbPath} holds {unnamed} row{(unnamed == 1 ? "" : "s")} whose key is not a text; the game cannot read {(unnamed == 1 ? "it" : "them")}, and {(unnamed == 1 ? "it is" : "they are")} left as {(unnamed == 1 ? "it is" : "they are")}.");
         }
 
         return mirror;
     }
+
+    private static StoredValue ReadValue(SqliteDataReader reader, int column, string storageClass) => storageClass switch
+    {
+        "integer" => StoredValue.OfWholeNumber(reader.GetInt64(column)),
+        "text" => StoredValue.OfText(reader.GetString(column)),
+        "real" => StoredValue.OfReal(reader.GetDouble(column)),
+        "blob" => StoredValue.OfBlob(reader.GetBytes(column, 0, null, 0, 0)),
+        _ => StoredValue.Empty,
+    };
 
     private void WriteChanges(SqliteConnection connection)
     {
@@ -566,7 +622,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         foreach (string key in _mirror.Changed)
         {
             SqliteCommand command;
-            if (!_mirror.TryGet(key, out PreferenceValue value))
+            if (!_mirror.TryGet(key, out StoredValue value))
             {
                 command = _delete;
             }
@@ -575,10 +631,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 command = _upsertText;
                 command.Parameters[1].Value = text;
             }
-            else
+            else if (value.IsInteger)
             {
                 command = _upsertInt;
-                command.Parameters[1].Value = value.Number;
+                command.Parameters[1].Value = value.Integer;
+            }
+            else
+            {
+                // Only values read from the file are of other classes, and those are never changes.
+                continue;
             }
 
             command.Parameters[0].Value = key;

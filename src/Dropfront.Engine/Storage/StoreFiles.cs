@@ -49,6 +49,55 @@ internal static class StoreFiles
         }
     }
 
+    /// <summary>
+    /// The first of the store's files in <paramref name="folder"/> (the lock, the database and SQLite's companion
+    /// files) that is a symbolic link leading out of the folder, or nowhere; null when there is none. Opening such
+    /// a file would read or create a file elsewhere (a dangling link is created at its target), so the store
+    /// leaves it alone.
+    /// </summary>
+    public static string? LinkLeavingFolder(string folder, string dbName, string lockName)
+    {
+        string? realFolder = RealPath(folder);
+        foreach (string name in (string[])[lockName, dbName, .. CompanionSuffixes.Select(s => dbName + s)])
+        {
+            string path = Path.Combine(folder, name);
+            FileSystemInfo info = new FileInfo(path);
+            if (info.LinkTarget is null)
+            {
+                continue;
+            }
+
+            string? target = RealPath(path);
+            if (realFolder is null || target is null || !IsInside(target, realFolder))
+            {
+                return path;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Why a folder path that cannot be created is a broken link, or null when it is not one: a link to
+    /// itself (or round in a circle) or to a place that does not exist.</summary>
+    public static string? BrokenFolderLink(string folder)
+    {
+        FileSystemInfo info = new DirectoryInfo(folder);
+        if (info.LinkTarget is null)
+        {
+            return null;
+        }
+
+        try
+        {
+            FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
+            return final is { Exists: true } ? null : $"it is a symbolic link to {info.LinkTarget}, which does not exist";
+        }
+        catch (IOException)
+        {
+            return "it is a symbolic link that leads round in a circle (to itself)";
+        }
+    }
+
     /// <summary>Whether the folder can take new files. A folder with no write permission bit at all counts as
     /// read-only even when the OS would let us write (an administrator's account): someone marked it so.</summary>
     public static bool IsFolderWritable(string folder)
@@ -159,6 +208,37 @@ internal static class StoreFiles
         }
 
         return builder.ToString();
+    }
+
+    /// <summary>The path with every link along it followed, or null when a link leads round in a circle.</summary>
+    private static string? RealPath(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? parent = Path.GetDirectoryName(full);
+            string resolvedParent = parent is null ? string.Empty : RealPath(parent) ?? parent;
+            string here = parent is null ? full : Path.Combine(resolvedParent, Path.GetFileName(full));
+            FileSystemInfo info = new FileInfo(here);
+            if (info.LinkTarget is null)
+            {
+                return here;
+            }
+
+            FileSystemInfo? final = info.ResolveLinkTarget(returnFinalTarget: true);
+            return final is null ? here : RealPath(final.FullName);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsInside(string path, string folder)
+    {
+        StringComparison comparison = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        string withSeparator = folder.EndsWith(Path.DirectorySeparatorChar) ? folder : folder + Path.DirectorySeparatorChar;
+        return path.StartsWith(withSeparator, comparison);
     }
 
     private static bool TargetTaken(string target)

@@ -9,7 +9,7 @@ namespace Dropfront.Engine.UI;
 /// runs the bindings in the order they were made. A button that is not <see cref="Interactable"/> shows its
 /// disabled look, still keeps the pointer from what lies below it, and does nothing.
 /// </summary>
-public sealed class Button : Behaviour, IPointerHandler, IControlLook
+public sealed class Button : Behaviour, INavigable, IControlLook
 {
     private List<ButtonBinding> bindings = new();
     private Image? targetGraphic;
@@ -77,9 +77,20 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
             }
 
             var ui = UiSystem.Current;
+            if (ui.IsFlashing(this))
+            {
+                return ButtonState.Pressed;
+            }
+
             if (ui.PressedHandler == this)
             {
                 return ui.HoveredHandler == this ? ButtonState.Pressed : ButtonState.Highlighted;
+            }
+
+            // While the keys drive the UI the focus is the highlight, not whatever the resting pointer is over.
+            if (ui.FocusVisible)
+            {
+                return ui.Focused == this ? ButtonState.Highlighted : ButtonState.Normal;
             }
 
             return ui.HoveredHandler == this && ui.PressedHandler is null ? ButtonState.Highlighted : ButtonState.Normal;
@@ -142,7 +153,16 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
             b.Invoke(this);
         }
 
+        UiSystem.Current.RaiseButtonClicked(this);
         return true;
+    }
+
+    void INavigable.Submit()
+    {
+        if (Click())
+        {
+            UiSystem.Current.NoteClick(this);
+        }
     }
 
     void IPointerHandler.OnPointerDown(Vector2 position)
@@ -157,6 +177,8 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
     {
         if (over && Click())
         {
+            // A click shorter than a frame would otherwise never be seen pressed.
+            UiSystem.Current.Flash(this);
             UiSystem.Current.NoteClick(this);
         }
     }
@@ -215,19 +237,6 @@ public sealed class Button : Behaviour, IPointerHandler, IControlLook
         }
     }
 
-    /// <inheritdoc />
-    protected internal override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-
-        // The field copy shares the binding objects; give the copy its own, aimed at the copied tree.
-        var b = (Button)copy;
-        b.bindings = new List<ButtonBinding>(bindings.Count);
-        foreach (var binding in bindings)
-        {
-            b.bindings.Add(binding.CopyInto(map));
-        }
-    }
 
     private ButtonBinding Add(ButtonBinding binding)
     {

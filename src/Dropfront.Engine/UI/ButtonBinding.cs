@@ -8,7 +8,7 @@ namespace Dropfront.Engine.UI;
 /// One thing a button does when clicked: call the operation <see cref="Operation"/> of <see cref="Target"/>
 /// (found by name when bound, with the argument type chosen then), or run a piece of code.
 /// </summary>
-public sealed class ButtonBinding
+public sealed class ButtonBinding : ITemplateCopyable
 {
     private readonly MethodInfo? method;
     private readonly object?[] arguments;
@@ -88,6 +88,9 @@ public sealed class ButtonBinding
     internal static ButtonBinding ForCode(Action code, string name) => new(null, name, ButtonArgumentKind.Code, 0, null, null, null, code);
 
     /// <summary>The same binding aimed into a copy of the template tree (targets and object arguments re-pointed).</summary>
+    /// <inheritdoc />
+    object ITemplateCopyable.CopyFor(ObjectMap map) => CopyInto(map);
+
     internal ButtonBinding CopyInto(ObjectMap map) =>
         new(Target is null ? null : map.Remap(Target), Operation, Kind, IntArgument, StringArgument, ObjectArgument is null ? null : map.Remap(ObjectArgument), method, code);
 

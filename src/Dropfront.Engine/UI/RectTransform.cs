@@ -29,6 +29,14 @@ public sealed class RectTransform : Core.Component
     public Vector2 SizeDelta { get; set; } = new(100f, 100f);
 
     /// <summary>
+    /// When set, the element (with everything under it) grows or shrinks by the player's interface scale
+    /// (<see cref="UiSystem.InterfaceScale"/>) about its anchor point, its offset from the anchor included, so
+    /// elements sharing a corner keep their places relative to each other. It never grows beyond what keeps
+    /// it inside its parent. For panels and read-outs anchored at one point, not for stretched ones.
+    /// </summary>
+    public bool FollowsInterfaceScale { get; set; }
+
+    /// <summary>
     /// The pivot's position in window pixels (origin bottom-left). Setting it moves <see cref="AnchoredPosition"/>
     /// so that the pivot lands there; useful for elements that follow things on screen (health bars, markers).
     /// </summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 
 namespace Dropfront.Engine.UI;
@@ -8,6 +9,7 @@ namespace Dropfront.Engine.UI;
 /// keeps the corners unstretched. Rectangles and borders are in texture pixels; the source rectangle has
 /// its origin at the texture's top-left (row 0), as <see cref="Texture2D"/> stores its pixels.
 /// </summary>
+[SharedWhenCopied]
 public sealed class Sprite
 {
     /// <summary>Creates a sprite over the whole texture, or over <paramref name="source"/> of it.</summary>

@@ -17,6 +17,7 @@ internal static class UiLayout
     public static UiPlacement Child(Transform child, RectTransform? rt, in UiPlacement parent)
     {
         Vector2 size, pivotPos, pivot;
+        var interfaceScale = 1f;
         if (rt is null)
         {
             // No rect of its own: the object fills its parent.
@@ -30,11 +31,17 @@ internal static class UiLayout
             var aMax = parent.Min + (parent.Size * rt.AnchorMax);
             pivot = rt.Pivot;
             size = aMax - aMin + rt.SizeDelta;
-            pivotPos = aMin + ((aMax - aMin) * pivot) + rt.AnchoredPosition;
+            var anchorPoint = aMin + ((aMax - aMin) * pivot);
+            pivotPos = anchorPoint + rt.AnchoredPosition;
+            if (rt.FollowsInterfaceScale && UiSystem.Current.InterfaceScale is var wanted && wanted != 1f)
+            {
+                interfaceScale = ScaleInside(wanted, anchorPoint, rt.AnchoredPosition, size, pivot, parent);
+                pivotPos = anchorPoint + (rt.AnchoredPosition * interfaceScale);
+            }
         }
 
         var local = Matrix3x2.CreateTranslation(pivotPos);
-        var scale = child.LocalScale;
+        var scale = new Vector2(child.LocalScale.X, child.LocalScale.Y) * interfaceScale;
         var rotation = child.LocalRotation;
         if (rotation != Quaternion.Identity)
         {
@@ -48,6 +55,32 @@ internal static class UiLayout
         }
 
         return new UiPlacement(local * parent.ToScreen, -size * pivot, size);
+    }
+
+    /// <summary>
+    /// The interface scale an element takes: <paramref name="wanted"/> when shrinking; when growing, as much of
+    /// it as keeps the element inside its parent (never less than its own size).
+    /// </summary>
+    private static float ScaleInside(float wanted, Vector2 anchorPoint, Vector2 offset, Vector2 size, Vector2 pivot, in UiPlacement parent)
+    {
+        if (wanted <= 1f)
+        {
+            return Math.Max(0.1f, wanted);
+        }
+
+        var fit = wanted;
+        var low = offset - (size * pivot);
+        var high = offset + (size * (Vector2.One - pivot));
+        var min = parent.Min;
+        var max = parent.Min + parent.Size;
+        fit = Limit(fit, low.X, anchorPoint.X - min.X);
+        fit = Limit(fit, -high.X, max.X - anchorPoint.X);
+        fit = Limit(fit, low.Y, anchorPoint.Y - min.Y);
+        fit = Limit(fit, -high.Y, max.Y - anchorPoint.Y);
+        return Math.Max(1f, fit);
+
+        // An edge at (anchor + k·edge) must stay within room of the anchor: k ≤ room / −edge for an edge behind it.
+        static float Limit(float k, float edge, float room) => edge < -1e-3f ? Math.Min(k, room / -edge) : k;
     }
 
     /// <summary>The anchor reference point (in the parent's local space) that <see cref="RectTransform.AnchoredPosition"/> is measured from.</summary>

@@ -25,6 +25,7 @@ public sealed class UiSystem : IFrameSystem
     ];
 
     private readonly InputSystem input;
+    private readonly FocusNavigator navigator;
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> ordered = new();
     private bool orderDirty;
@@ -34,12 +35,50 @@ public sealed class UiSystem : IFrameSystem
     private List<UiDrawCommand>? drawList;
     private Vector2 probe;
     private Graphic? probeHit;
+    private List<Component>? collecting;
+    private Component? flashed;
+    private float interfaceScale = 1f;
+    private double flashUntil;
 
     /// <summary>Creates the system; input is created first so that it is polled before the pointer is routed.</summary>
     public UiSystem()
     {
         input = Core.Engine.GetSystem<InputSystem>();
+        navigator = new FocusNavigator(this, input);
     }
+
+    /// <summary>Seconds a control shows its pressed look after a key or a click pressed it.</summary>
+    public const float PressedFlashTime = 0.15f;
+
+    /// <summary>The control the keyboard and gamepad focus is on (shown only while <see cref="FocusVisible"/>).</summary>
+    public Component? Focused
+    {
+        get => navigator.Focused;
+        set => navigator.Focused = value;
+    }
+
+    /// <summary>True from the first navigation key until the mouse is used: the focus is drawn.</summary>
+    public bool FocusVisible
+    {
+        get => navigator.Visible;
+        set => navigator.Visible = value;
+    }
+
+    /// <summary>
+    /// The player's size for text and panels, 0.8 to 1.5 (1 as laid out); it applies to the elements that
+    /// follow it (<see cref="RectTransform.FollowsInterfaceScale"/>).
+    /// </summary>
+    public float InterfaceScale
+    {
+        get => interfaceScale;
+        set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+    }
+
+    /// <summary>The frame drawn round the focused control (nine-sliced); none when null.</summary>
+    public Sprite? FocusFrame { get; set; }
+
+    /// <summary>The colour of the focus frame.</summary>
+    public Color FocusColor { get; set; } = Color.White;
 
     /// <summary>The UI system of the current run.</summary>
     public static UiSystem Current => Core.Engine.GetSystem<UiSystem>();
@@ -59,6 +98,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The last button a pointer click ran (it may since have been destroyed).</summary>
     public Component? LastClicked { get; private set; }
 
+    /// <summary>Raised after any button ran its bindings (pointer, keys, gamepad or a script): the interface's sounds listen here.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>Number of pointer clicks that ran a button.</summary>
     public int ClickCount { get; private set; }
 
@@ -72,14 +114,51 @@ public sealed class UiSystem : IFrameSystem
         }
     }
 
-    void IFrameSystem.OnFrameStart() => ProcessPointer();
+    void IFrameSystem.OnFrameStart()
+    {
+        ProcessPointer();
+        navigator.Step();
+    }
 
     void IFrameSystem.OnSceneChanged(Scene old, Scene next)
     {
-        // The last click is kept: a click that loads a scene still has to be seen to have happened.
+        // The last click is kept: a click that loads a scene still has to be seen to have happened. The focus
+        // stays shown if it was: it comes up on the new scene's first screen.
         HoveredHandler = null;
         PressedHandler = null;
+        navigator.Focused = null;
     }
+
+    /// <summary>Shows <paramref name="control"/> pressed for <see cref="PressedFlashTime"/> (a key pressed it; the pointer shows its own press).</summary>
+    public void Flash(Component control)
+    {
+        flashed = control;
+        flashUntil = Time.UnscaledTime + PressedFlashTime;
+    }
+
+    /// <summary>True while <paramref name="control"/> shows the press of a key.</summary>
+    public bool IsFlashing(Component control) => flashed == control && Time.UnscaledTime < flashUntil;
+
+    /// <summary>Fills <paramref name="into"/> with every enabled navigable control on an active object under a live canvas, in draw order.</summary>
+    public void CollectNavigables(List<Component> into)
+    {
+        into.Clear();
+        drawing = false;
+        collecting = into;
+        probe = new Vector2(float.NaN);
+        try
+        {
+            Walk();
+        }
+        finally
+        {
+            collecting = null;
+            probeHit = null;
+        }
+    }
+
+    /// <summary>The screen rectangle of a control under a canvas (empty when it is not under one).</summary>
+    public Rect GetScreenRectOf(Component control) => TryGetScreenRect(control, out var r) ? r : default;
 
     /// <summary>Routes this frame's pointer: hover, press, drag, release and click (the frame does this after the input poll).</summary>
     public void ProcessPointer()
@@ -105,6 +184,11 @@ public sealed class UiSystem : IFrameSystem
         if (down)
         {
             PressedHandler = handler;
+            if (handler is INavigable)
+            {
+                navigator.Focused = handler;
+            }
+
             if (handler is not null)
             {
                 Safely(handler, static (h, p, _) => h.OnPointerDown(p), pos, false);
@@ -234,6 +318,7 @@ public sealed class UiSystem : IFrameSystem
         try
         {
             Walk();
+            EmitFocus();
         }
         finally
         {
@@ -260,6 +345,8 @@ public sealed class UiSystem : IFrameSystem
     }
 
     internal void CanvasOrderChanged() => orderDirty = true;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void NoteClick(Component control)
     {
@@ -360,6 +447,17 @@ public sealed class UiSystem : IFrameSystem
         }
 
         var components = go.Components;
+        if (collecting is not null)
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is INavigable && components[i] is Behaviour { Enabled: true, IsDestroyed: false } b)
+                {
+                    collecting.Add(b);
+                }
+            }
+        }
+
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, IsDestroyed: false } g)
@@ -390,6 +488,35 @@ public sealed class UiSystem : IFrameSystem
                 Visit(child, UiLayout.Child(child, child.GameObject.GetComponent<RectTransform>(), placement));
             }
         }
+    }
+
+    private void EmitFocus()
+    {
+        if (!FocusVisible || FocusFrame is not { } frame || Focused is not { IsDestroyed: false } f || !f.IsActiveAndEnabled || !UiLayout.TryPlace(f, out var p))
+        {
+            return;
+        }
+
+        var pad = 5f * p.Scale.Y;
+        var r = p.ScreenRect;
+        var rect = new Rect(r.X - pad, r.Y - pad, r.Width + (2f * pad), r.Height + (2f * pad));
+        var b = frame.Border;
+        var s = Math.Min(p.Scale.Y, Math.Min(rect.Width / Math.Max(1f, b.X + b.Z), rect.Height / Math.Max(1f, b.Y + b.W)));
+        drawList!.Add(new UiDrawCommand
+        {
+            Kind = UiDrawKind.Rectangle,
+            Rect = rect,
+            Pivot = p.PivotOnScreen,
+            Rotation = p.RotationDegrees,
+            Color = FocusColor,
+            Sprite = frame,
+            Source = frame.Source,
+            Sliced = frame.HasBorder,
+            Border = frame.Border,
+            BorderScale = frame.HasBorder ? s : 0f,
+            FillAmount = 1f,
+            FillOrigin = FillOrigin.Top,
+        });
     }
 
     private void EmitImage(Image image, in UiPlacement p)

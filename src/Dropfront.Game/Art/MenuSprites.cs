@@ -3,10 +3,10 @@ using Dropfront.Engine.UI;
 
 namespace Dropfront.Game.Art;
 
-/// <summary>Sprites over <see cref="MenuTextures"/>, made once per process.</summary>
+/// <summary>Sprites over <see cref="MenuTextures"/>, made once per process, from any thread.</summary>
 public static class MenuSprites
 {
-    private static readonly Dictionary<string, Sprite> Icons = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<Sprite>> Icons = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
     private static readonly Lazy<Sprite> PanelSprite = new(() => new Sprite("Panel", MenuTextures.Panel, border: new Vector4(MenuTextures.PanelBorder)));
     private static readonly Lazy<Sprite> ButtonSprite = new(() => new Sprite("Button", MenuTextures.Button, border: new Vector4(MenuTextures.ButtonBorder)));
@@ -40,15 +40,16 @@ public static class MenuSprites
     public static Sprite Icon(string name, int size)
     {
         var key = name + "@" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Lazy<Sprite>? s;
         lock (Gate)
         {
-            if (!Icons.TryGetValue(key, out var s))
+            if (!Icons.TryGetValue(key, out s))
             {
-                s = new Sprite("icon-" + name, MenuTextures.Icon(name, size));
+                s = new Lazy<Sprite>(() => new Sprite("icon-" + name, MenuTextures.Icon(name, size)));
                 Icons[key] = s;
             }
-
-            return s;
         }
+
+        return s.Value;
     }
 }

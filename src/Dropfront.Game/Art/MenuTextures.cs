@@ -6,11 +6,13 @@ namespace Dropfront.Game.Art;
 /// <summary>
 /// The menu's pictures, drawn in code: white shapes (tinted by the image colour) for panels, buttons and icons,
 /// a gold coin, and a dark tactical-map backdrop. Made once per process; the pixels never change afterwards.
+/// Any thread may ask for one (see <see cref="MenuArt"/>): each is drawn once, and a caller that asks while
+/// another thread draws it waits for that drawing.
 /// </summary>
 public static class MenuTextures
 {
     private const int IconSize = 64;
-    private static readonly Dictionary<string, Texture2D> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Lazy<Texture2D>> Cache = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
     /// <summary>Corner size of the panel texture, for nine-slice scaling.</summary>
@@ -46,18 +48,24 @@ public static class MenuTextures
 
     private static Texture2D Get(string key, Func<Texture2D> make)
     {
+        Lazy<Texture2D>? entry;
         lock (Gate)
         {
-            if (!Cache.TryGetValue(key, out var t))
+            if (!Cache.TryGetValue(key, out entry))
             {
-                t = make();
-                t.Repeat = false;
-                t.Apply();
-                Cache[key] = t;
+                entry = new Lazy<Texture2D>(() =>
+                {
+                    var t = make();
+                    t.Repeat = false;
+                    t.Apply();
+                    return t;
+                });
+                Cache[key] = entry;
             }
-
-            return t;
         }
+
+        // Drawn outside the lock, so that other pictures can be drawn at the same time.
+        return entry.Value;
     }
 
     private static Texture2D Shape(string name, int w, int h, Func<Vector2, float> sdf)

@@ -12,32 +12,19 @@ public sealed class NavGrid : Behaviour
     /// <summary>Cell size, metres.</summary>
     public const float Cell = 1f;
 
-    [NotCopied]
     private bool[] blocked = Array.Empty<bool>();
-    [NotCopied]
     private int size;
-    [NotCopied]
     private float half;
-    [NotCopied]
     private int[] cameFrom = Array.Empty<int>();
-    [NotCopied]
     private float[] cost = Array.Empty<float>();
     [NotCopied]
     private readonly PriorityQueue<int, float> open = new();
-    [NotCopied]
     private float[] flood = Array.Empty<float>();
-    [NotCopied]
     private int[] floodStamp = Array.Empty<int>();
-    [NotCopied]
     private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>
-    public static NavGrid? Active()
-    {
-        var grids = new List<NavGrid>();
-        GameObject.FindAll(grids);
-        return grids.Count > 0 ? grids[0] : null;
-    }
+    public static NavGrid? Active() => GameObject.FindFirst<NavGrid>();
 
     /// <summary>Lays the grid over a square of half-side <paramref name="halfSide"/> and blocks the given footprints, grown by <paramref name="clearance"/>.</summary>
     public void Bake(float halfSide, IEnumerable<(Vector2 Min, Vector2 Max)> footprints, float clearance)

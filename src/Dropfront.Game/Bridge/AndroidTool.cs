@@ -53,11 +53,6 @@ public sealed class AndroidTool : Behaviour
     /// <summary>Host method: timed interstitial.</summary>
     public static readonly string timerAd = "TimerChaPing";
 
-    private static AndroidTool? _single;
-
-    // The run the instance was made in: a new engine run (a test, a scenario script) starts without one.
-    private static EngineLoop? _singleRun;
-
     /// <summary>The host-side player class; it holds the current activity.</summary>
     public Type? jc;
 
@@ -72,7 +67,9 @@ public sealed class AndroidTool : Behaviour
     {
         get
         {
-            if (_single is { IsDestroyed: false } live && !live.GameObject.IsDestroyPending && ReferenceEquals(_singleRun, EngineLoop.Current))
+            // The instance belongs to the run: a new engine run (a test, a scenario script) starts without one.
+            var run = EngineRun.Current.Get<RunState>();
+            if (run.Single is { IsDestroyed: false } live && !live.GameObject.IsDestroyPending)
             {
                 return live;
             }
@@ -83,8 +80,7 @@ public sealed class AndroidTool : Behaviour
             GameObject.DontDestroyOnLoad(go);
             var tool = go.AddComponent<AndroidTool>();
             tool.WakeUp();
-            _single = tool;
-            _singleRun = EngineLoop.Current;
+            run.Single = tool;
             return tool;
         }
     }
@@ -201,7 +197,7 @@ public sealed class AndroidTool : Behaviour
     public void SetVersion(string _A) => PlayerPrefs.SetString(ProgressKeys.VersionNum, _A ?? string.Empty);
 
     /// <summary>The stored distribution channel, or the empty text.</summary>
-    public string GetVersion() => PlayerPrefs.GetString(ProgressKeys.VersionNum) ?? string.Empty;
+    public string GetVersion() => Saved.Channel();
 
     /// <summary>Shows or hides the three service buttons by the stored channel; an unknown channel changes nothing.</summary>
     public void UpdateVersion(GameObject? kefu, GameObject? moregame, GameObject? privacy)
@@ -251,5 +247,10 @@ public sealed class AndroidTool : Behaviour
             // What the host does with a call is its own matter; a broken host must not take the game down.
             Log.Warning($"AndroidTool: host call {method} failed: {ex.GetType().Name}: {ex.Message}");
         }
+    }
+
+    private sealed class RunState
+    {
+        public AndroidTool? Single;
     }
 }

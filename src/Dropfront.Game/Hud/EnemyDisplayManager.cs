@@ -86,17 +86,6 @@ public sealed class EnemyDisplayManager : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate() => RunPasses();
 
-    /// <inheritdoc />
-    protected override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-        var target = (EnemyDisplayManager)copy;
-        target._bars = new Dictionary<GameObject, GameObject>();
-        target._away = new Dictionary<GameObject, GameObject>();
-        target._keep = new List<GameObject>();
-        target.keepSet = new HashSet<GameObject>();
-        target.stale = new List<GameObject>();
-    }
 
     private void HealthBarPass()
     {

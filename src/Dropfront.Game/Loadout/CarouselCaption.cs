@@ -1,6 +1,7 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Weapons;
 
 namespace Dropfront.Game.Loadout;
@@ -34,10 +35,8 @@ public sealed class CarouselCaption : Behaviour
     /// <summary>The skin the weapon wears.</summary>
     public Text SkinName = null!;
 
-    [NotCopied]
     private int shownWeapon = -1;
 
-    [NotCopied]
     private Texture2D? shownTexture;
 
     /// <inheritdoc />
@@ -59,7 +58,15 @@ public sealed class CarouselCaption : Behaviour
         shownTexture = texture;
         WeaponName.Value = WeaponCatalog.Get(n).Name.ToUpperInvariant();
         WeaponRole.Value = n < Roles.Length ? Roles[n] : string.Empty;
-        var index = texture is null ? -1 : Carousel.WeaponTexture.IndexOf(texture);
-        SkinName.Value = index >= 3 * n && index < (3 * n) + 3 ? WeaponSkins.Name(n, index - (3 * n) + 1).ToUpperInvariant() : string.Empty;
+        var skinName = string.Empty;
+        for (var s = 1; s <= ProgressKeys.SkinsPerWeapon; s++)
+        {
+            if (texture is not null && ReferenceEquals(Carousel.WeaponTexture[ProgressKeys.SkinIndex(n, s)], texture))
+            {
+                skinName = WeaponSkins.Name(n, s).ToUpperInvariant();
+            }
+        }
+
+        SkinName.Value = skinName;
     }
 }

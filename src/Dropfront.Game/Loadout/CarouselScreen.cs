@@ -39,7 +39,7 @@ public static class CarouselScreen
     public static VehicalSelection Build(GameObject root, MainUtill menu, GameObject next, GameObject back, GameObject blackScreen, GameObject animatedLoadingScene, GameObject? backdrop = null)
     {
         var display = WeaponDisplay.Build(DisplayOrigin, CarouselArt.StandardSkins());
-        var thumbnails = CarouselArt.Thumbnails(display);
+        var thumbnails = CarouselArt.Thumbnails;
         display.Guns.SetActive(false);
 
         var t = root.Transform;
@@ -85,11 +85,11 @@ public static class CarouselScreen
         BuildSkins(t, c, menu);
 
         // The way on: back to the main menu, the shop, and Next, which only reacts on a weapon that is owned.
-        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu)
+        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu).GoesBack()
             .Bind(c, nameof(VehicalSelection.OnClickBack));
         ClickSound.On(MenuKit.Button(t, "ShopBtn", "SHOP", ButtonStyle.Secondary, At.BottomLeft(300f, 36f, 200f, 60f), "bag"), menu)
             .Bind(menu, nameof(MainUtill.ShowShopFromVehicle));
-        c.NextBtn = ClickSound.On(MenuKit.Button(t, "NextBtn", "NEXT", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu);
+        c.NextBtn = ClickSound.On(MenuKit.Button(t, "NextBtn", "NEXT", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu).StartsFocus();
         c.NextBtn.Bind(c, nameof(VehicalSelection.OnClickNext));
 
         c.insufficent = BuildNotEnoughCoins(t, c, menu, display.Guns, blackScreen);

@@ -15,7 +15,6 @@ public sealed class Turntable : Behaviour
     /// <summary>Seconds of game time for one swing there and back.</summary>
     public float PeriodSeconds = 9f;
 
-    [NotCopied]
     private float phase;
 
     /// <inheritdoc />

@@ -15,7 +15,7 @@ namespace Dropfront.Game.Loadout;
 /// confirms the weapon on show for the coming mission ("VS" and "GunId").
 /// </summary>
 /// <remarks>
-/// Tables that hold one entry per skin are laid out weapon by weapon: skin s of weapon n sits at 3n + s - 1.
+/// Tables that hold one entry per skin are laid out weapon by weapon (<see cref="ProgressKeys.SkinIndex"/>).
 /// The screen lays out the first view (weapon 0 visible, owned, with its thumbnails); the start-up does not.
 /// </remarks>
 public sealed class VehicalSelection : Behaviour
@@ -151,10 +151,8 @@ public sealed class VehicalSelection : Behaviour
     /// </summary>
     public Button? NextBtn;
 
-    [NotCopied]
     private string? gateKey;
 
-    [NotCopied]
     private int gateWeapon = -1;
 
     /// <inheritdoc />
@@ -166,10 +164,10 @@ public sealed class VehicalSelection : Behaviour
         Log.Info(Busues.Count.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < Busues.Count; i++)
         {
-            weaponMats[i].MainTexture = WeaponTexture[3 * i];
+            weaponMats[i].MainTexture = WeaponTexture[ProgressKeys.SkinIndex(i, 1)];
         }
 
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        playercoins = Saved.Coins();
         userCoin.Value = playercoins.ToString(CultureInfo.InvariantCulture);
         RefreshNextGate();
     }
@@ -329,18 +327,18 @@ public sealed class VehicalSelection : Behaviour
     }
 
     /// <summary>Puts the standard skin back on the weapon on show.</summary>
-    public void ResetTextures() => weaponMats[BusNumber].MainTexture = WeaponTexture[3 * BusNumber];
+    public void ResetTextures() => weaponMats[BusNumber].MainTexture = WeaponTexture[ProgressKeys.SkinIndex(BusNumber, 1)];
 
     /// <summary>Thumbnail of skin 1: the standard look, which is owned exactly when the weapon is.</summary>
     public void ClickFirstImage()
     {
         var n = BusNumber;
-        temp = 3 * n;
+        temp = ProgressKeys.SkinIndex(n, 1);
         weaponMats[n].MainTexture = WeaponTexture[temp];
         skinIndex = 0;
         SkinBuyBtn.SetActive(false);
         ss = ProgressKeys.WeaponKey(n);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = VehicalPrices[n].ToString(CultureInfo.InvariantCulture);
@@ -363,15 +361,13 @@ public sealed class VehicalSelection : Behaviour
     public void BuySkin2()
     {
         var n = BusNumber;
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
         var skin = skinIndex == 1 ? 2 : 3;
         var price = skin == 2 ? firstSKinPrice : secondSkinPrice;
         var mark = skin == 2 ? skinLock1 : skinLock2;
-        if (playercoins >= price)
+
+        // A skin costs what its price panel says, like a weapon does.
+        if (Coins.TrySpend(price, out playercoins))
         {
-            // A skin costs what its price panel says, like a weapon does.
-            playercoins -= price;
-            PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, playercoins);
             MainUtill.PlayBuySound = true;
             ss = ProgressKeys.SkinKey(n, skin);
             PlayerPrefs.SetInt(ss, 1);
@@ -394,9 +390,8 @@ public sealed class VehicalSelection : Behaviour
     public void OnclickBuy()
     {
         var n = BusNumber;
-        playercoins = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
         Log.Info(n.ToString(CultureInfo.InvariantCulture));
-        if (playercoins < VehicalPrices[n])
+        if (!Coins.TrySpend(VehicalPrices[n], out playercoins))
         {
             Guns.SetActive(false);
             insufficent.SetActive(true);
@@ -404,8 +399,6 @@ public sealed class VehicalSelection : Behaviour
             return;
         }
 
-        playercoins -= VehicalPrices[n];
-        PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, playercoins);
         MainUtill.PlayBuySound = true;
         ss = ProgressKeys.WeaponKey(n);
         PlayerPrefs.SetInt(ss, 1);
@@ -421,11 +414,11 @@ public sealed class VehicalSelection : Behaviour
     private void PreviewSkin(int skin, int price, GameObject mark)
     {
         var n = BusNumber;
-        temp = (3 * n) + skin - 1;
+        temp = ProgressKeys.SkinIndex(n, skin);
         weaponMats[n].MainTexture = WeaponTexture[temp];
         skinIndex = skin - 1;
         ss = ProgressKeys.SkinKey(n, skin);
-        if (PlayerPrefs.GetInt(ss) == 0)
+        if (!Saved.IsUnlocked(ss))
         {
             buyImage.SetActive(true);
             priceTxt.Value = price.ToString(CultureInfo.InvariantCulture);
@@ -446,24 +439,25 @@ public sealed class VehicalSelection : Behaviour
     private void RefreshSkinLocks(int n)
     {
         ss = ProgressKeys.SkinKey(n, 2);
-        skinLock1.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock1.SetActive(!Saved.IsUnlocked(ss));
         ss = ProgressKeys.SkinKey(n, 3);
-        skinLock2.SetActive(PlayerPrefs.GetInt(ss) == 0);
+        skinLock2.SetActive(!Saved.IsUnlocked(ss));
     }
 
     private void RefreshThumbnails(int n)
     {
-        temp = 3 * n;
-        WeaponPlaces[0].Sprite = WeaponImages[temp];
-        WeaponPlaces[1].Sprite = WeaponImages[temp + 1];
-        WeaponPlaces[2].Sprite = WeaponImages[temp + 2];
+        temp = ProgressKeys.SkinIndex(n, 1);
+        for (var slot = 0; slot < ProgressKeys.SkinsPerWeapon; slot++)
+        {
+            WeaponPlaces[slot].Sprite = WeaponImages[ProgressKeys.SkinIndex(n, slot + 1)];
+        }
     }
 
     // Lock icon, buy button and price panel of weapon n (1 to 6).
     private void ShowLockState(int n)
     {
         ss = ProgressKeys.WeaponKey(n);
-        var locked = PlayerPrefs.GetInt(ss) == 0;
+        var locked = !Saved.IsUnlocked(ss);
         Lock.SetActive(locked);
         UnlockBtn.SetActive(locked);
         buyImage.SetActive(locked);
@@ -485,7 +479,7 @@ public sealed class VehicalSelection : Behaviour
             gateKey = ProgressKeys.WeaponKey(BusNumber);
         }
 
-        var owned = BusNumber == 0 || PlayerPrefs.GetInt(gateKey) != 0;
+        var owned = BusNumber == 0 || Saved.IsUnlocked(gateKey);
         if (NextBtn.Interactable != owned)
         {
             NextBtn.Interactable = owned;

@@ -80,23 +80,6 @@ public sealed class WeaponDisplay
         return d;
     }
 
-    /// <summary>The meshes of a weapon model with the texture each wears when the weapon wears <paramref name="skin"/>.</summary>
-    public static List<(Mesh Mesh, Texture2D? Texture)> ModelParts(GameObject model, Texture2D skin)
-    {
-        var renderers = new List<MeshRenderer>();
-        model.GetComponentsInChildren(renderers, includeInactive: true);
-        var parts = new List<(Mesh, Texture2D?)>();
-        foreach (var r in renderers)
-        {
-            if (r.Mesh is { } mesh)
-            {
-                parts.Add((mesh, r.Material?.MainTexture is null ? null : skin));
-            }
-        }
-
-        return parts;
-    }
-
     private static GameObject BuildWeapon(GameObject pivot, int n, Material material)
     {
         var holder = Child(pivot, $"Weapon{n}", Vector3.Zero);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Characters;
 
 namespace Dropfront.Game.Loadout;
@@ -26,7 +26,6 @@ public sealed class WeaponHandOverInventory : CharacterInventory
     /// <summary>The weapon forced in <see cref="SniperMission"/>.</summary>
     public const int SniperWeapon = 6;
 
-    [NotCopied]
     private CharacterMotor? handOverMotor;
 
     /// <summary>The motor found by the hand-over (step 1), for the framework pass that follows.</summary>
@@ -36,9 +35,9 @@ public sealed class WeaponHandOverInventory : CharacterInventory
     protected override void OnCreated()
     {
         handOverMotor = GetComponent<CharacterMotor>();
-        weapontype = PlayerPrefs.GetInt("GunId");
+        weapontype = Saved.Weapon();
         int slotCount;
-        if (PlayerPrefs.GetInt("MS") == SniperMission)
+        if (Saved.MissionToPlay() == SniperMission)
         {
             weapontype = SniperWeapon;
             slotCount = 7;

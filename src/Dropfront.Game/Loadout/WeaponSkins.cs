@@ -59,21 +59,6 @@ public static class WeaponSkins
         };
     }
 
-    /// <summary>All 21 textures in table order: skin s of weapon n at 3n + s - 1.</summary>
-    public static List<Texture2D> CreateAll()
-    {
-        var all = new List<Texture2D>(21);
-        for (var n = 0; n < 7; n++)
-        {
-            for (var s = 1; s <= 3; s++)
-            {
-                all.Add(Create(n, s));
-            }
-        }
-
-        return all;
-    }
-
     // A factory finish: a fine, faintly brushed surface between two close tones.
     private static Texture2D Finish(string name, Color dark, Color light, int seed)
     {

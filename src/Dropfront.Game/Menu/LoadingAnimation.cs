@@ -42,11 +42,7 @@ public sealed class LoadingAnimation : Behaviour
     /// <summary>Spinner speed in degrees per second (clockwise).</summary>
     public float SpinDegreesPerSecond = 300f;
 
-    [NotCopied]
     private float shownFor;
-
-    /// <summary>Seconds since the animation last came up.</summary>
-    public float ShownFor => shownFor;
 
     /// <inheritdoc />
     protected override void OnEnable()
@@ -66,6 +62,12 @@ public sealed class LoadingAnimation : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
+        // After the delayed calls of the frame, which is when the count's label is rewritten.
+        if (Bar is not null && Counter is not null)
+        {
+            Bar.FillAmount = Shown(Counter) / 100f;
+        }
+
         var coverUp = BlackScreen is { ActiveInHierarchy: true } cover && cover.GetComponent<Image>() is { Alpha: >= CoverUpAlpha };
         if ((coverUp && shownFor >= MinimumShown) || shownFor >= GiveUpAfter)
         {
@@ -75,14 +77,33 @@ public sealed class LoadingAnimation : Behaviour
 
     private void Show(float fraction)
     {
-        if (Bar is not null)
-        {
-            Bar.FillAmount = fraction;
-        }
-
         if (Counter is not null)
         {
             Counter.counter = LoadProgress.Percent(fraction);
         }
+
+        if (Bar is not null)
+        {
+            // The count is rewritten on its own schedule (first a second after it comes up): the bar shows the
+            // number the count shows, so the two never disagree.
+            Bar.FillAmount = Counter is null ? fraction : Shown(Counter) / 100f;
+        }
+    }
+
+    private static int Shown(LoadingTextCounter counter)
+    {
+        var text = counter.LoadingText?.Value ?? string.Empty;
+        var n = 0;
+        foreach (var ch in text)
+        {
+            if (ch is < '0' or > '9')
+            {
+                break;
+            }
+
+            n = Math.Min(100, (n * 10) + (ch - '0'));
+        }
+
+        return n;
     }
 }

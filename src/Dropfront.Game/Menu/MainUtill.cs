@@ -33,10 +33,13 @@ public sealed class MainUtill : Behaviour
     /// <summary>Highest mission opened by the all-missions unlock.</summary>
     public const int LastMission = 19;
 
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>A request to play the purchase sound, raised by other screens of the menu.</summary>
+    [ThreadStatic]
     public static bool PlayBuySound;
 
     /// <summary>A request to re-read the balance into the coin labels.</summary>
+    [ThreadStatic]
     public static bool RefreshAllTxt;
 
     /// <summary>[0] button click, [1] purchase.</summary>
@@ -123,7 +126,7 @@ public sealed class MainUtill : Behaviour
     /// <summary>Writes the stored balance into the five coin labels.</summary>
     public void refreshTxt()
     {
-        var text = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins).ToString(CultureInfo.InvariantCulture);
+        var text = Saved.Coins().ToString(CultureInfo.InvariantCulture);
         SetLabel(CoinsText1, text);
         SetLabel(CoinsText2, text);
         SetLabel(CoinsText3, text);
@@ -237,7 +240,7 @@ public sealed class MainUtill : Behaviour
     /// <summary>The coin offers: 1 the native-advertisement reward (paid at once), 2 a rewarded video (paid when watched).</summary>
     public void OnClickAddMoney(int number)
     {
-        var balance = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        var balance = Saved.Coins();
         if (number == 2)
         {
             Log.Info("视频解锁获得");
@@ -275,12 +278,10 @@ public sealed class MainUtill : Behaviour
     /// <summary>The bulk unlocks: 1 all missions (10000 coins), 2 all weapons (15000 coins).</summary>
     public void OnLockThings(int number)
     {
-        var balance = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
         if (number == 2)
         {
-            if (balance >= AllWeaponsPrice)
+            if (Coins.TrySpend(AllWeaponsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllWeaponsPrice);
                 for (var n = 0; n <= ProgressKeys.LastWeaponKeyNumber; n++)
                 {
                     PlayerPrefs.SetInt(ProgressKeys.WeaponKey(n), 1);
@@ -295,9 +296,8 @@ public sealed class MainUtill : Behaviour
         }
         else if (number == 1)
         {
-            if (balance >= AllMissionsPrice)
+            if (Coins.TrySpend(AllMissionsPrice, out _))
             {
-                PlayerPrefs.SetInt(ProgressKeys.PlayerCoins, balance - AllMissionsPrice);
                 PlayerPrefs.SetInt(ProgressKeys.Mission, LastMission);
             }
             else
@@ -312,7 +312,7 @@ public sealed class MainUtill : Behaviour
     }
 
     /// <summary>Kept for the scene's bindings; reads its key and does nothing with it.</summary>
-    public void showAddNow(int index) => _ = PlayerPrefs.GetInt(ProgressKeys.ASD119);
+    public void showAddNow(int index) => _ = Saved.Int(ProgressKeys.ASD119, KeyRule.AnyNumber);
 
     /// <summary>Kept for the scene's bindings; does nothing.</summary>
     public void ShowRewardVideo()
@@ -336,7 +336,7 @@ public sealed class MainUtill : Behaviour
 
     private void HandleNextRequest()
     {
-        if (PlayerPrefs.GetInt(ProgressKeys.Next) != 1)
+        if (Saved.NextRequest() != 1)
         {
             return;
         }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
@@ -53,6 +54,18 @@ public static class MenuOverlays
         animation.Counter = counter;
 
         blackScreen.Transform.SetParent(canvas, worldPositionStays: false);
+
+        // Above the cover: the badge that says a delayed action is under way.
+        var badge = MenuKit.Scaled(MenuKit.Panel(canvas, "Pending", At.Bottom(100f, 420f, 60f), MenuPalette.PopupPanel)).GameObject;
+        var pending = canvasObject.AddComponent<PendingActions>();
+        pending.Badge = badge;
+        pending.Spinner = MenuKit.Picture(badge.Transform, "Spinner", MenuSprites.Icon("crosshair"), MenuPalette.Accent, new At(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(34f, 34f))).Transform;
+        pending.Caption = MenuKit.Label(badge.Transform, "Caption", string.Empty, 22f, MenuPalette.Text, At.Left(72f, 0f, 330f, 40f));
+        badge.SetActive(false);
         return animated;
     }
+
+    /// <summary>The badge of delayed actions on the overlay that <paramref name="animatedLoadingScene"/> is on.</summary>
+    public static PendingActions Pending(GameObject animatedLoadingScene) =>
+        animatedLoadingScene.Transform.Parent!.GameObject.GetComponent<PendingActions>()!;
 }

@@ -26,11 +26,11 @@ public static class SettingsPanel
         var holder = new GameObject("setting");
         var s = holder.AddComponent<setting>();
 
-        MenuKit.Label(panel, "ControlsHeading", "CONTROLS", 20f, MenuPalette.Accent, At.TopLeft(40f, 86f, 300f, 28f));
+        MenuKit.Label(panel, "ControlsHeading", "TOUCH CONTROLS", 20f, MenuPalette.Accent, At.TopLeft(40f, 86f, 300f, 28f));
         s.UITick = Option(panel, menu, s, "UiBtn", "ON-SCREEN BUTTONS", nameof(setting.OnClickUiButton), 0, "UITick");
         s.SteeringTick = Option(panel, menu, s, "SteeringBtn", "STEERING WHEEL", nameof(setting.OnClickSteeringButton), 1, "SteeringTick");
         s.TiltTick = Option(panel, menu, s, "TiltBtn", "TILT", nameof(setting.OnClickTiltButton), 2, "TiltTick");
-        MenuKit.Label(panel, "ControlsNote", "Mouse, keyboard and gamepad work whatever you choose.", 16f, MenuPalette.TextDim, At.TopLeft(40f, 292f, 560f, 22f));
+        MenuKit.Label(panel, "ControlsNote", "For touch screens only: mouse, keyboard and gamepad stay as they are.", 16f, MenuPalette.TextDim, At.TopLeft(40f, 292f, 560f, 22f));
 
         MenuKit.Label(panel, "SoundHeading", "SOUND", 20f, MenuPalette.Accent, At.TopLeft(40f, 330f, 200f, 28f));
 

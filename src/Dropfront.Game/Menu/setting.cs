@@ -1,6 +1,7 @@
 using Dropfront.Engine.Audio;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Menu;
 
@@ -35,24 +36,26 @@ public sealed class setting : Behaviour
     {
         // A value no build ever wrote (a hand-edited or damaged store) leaves the panel as laid out rather
         // than guessing, and is left in the store.
-        if (PlayerPrefs.GetInt("Control") == 0)
+        var control = Saved.ControlScheme();
+        if (control == 0)
         {
             OnClickUiButton();
         }
-        else if (PlayerPrefs.GetInt("Control") == 1)
+        else if (control == 1)
         {
             OnClickSteeringButton();
         }
-        else if (PlayerPrefs.GetInt("Control") == 2)
+        else if (control == 2)
         {
             OnClickTiltButton();
         }
 
-        if (PlayerPrefs.GetInt("Sound") == 0)
+        var sound = Saved.SoundSetting();
+        if (sound == 0)
         {
             OnClickSoundon();
         }
-        else if (PlayerPrefs.GetInt("Sound") == 1)
+        else if (sound == 1)
         {
             OnClickSoundof();
         }

@@ -64,8 +64,22 @@ public sealed class ImpactLookup : Behaviour, IImpactEffectSource
         return null;
     }
 
+    /// <summary>Copies of each effect made ready while the scene starts (a burst of fire on one surface shows a few at once).</summary>
+    public const int ReadyCopies = 4;
+
     /// <inheritdoc />
-    protected override void OnEnable() => ShotEffects.Current.ImpactSource = this;
+    protected override void OnEnable()
+    {
+        var effects = ShotEffects.Current;
+        effects.ImpactSource = this;
+        for (var i = 0; i < Effects.Count; i++)
+        {
+            if (Effects[i].Effect is { } effect)
+            {
+                effects.Prewarm(effect, ReadyCopies);
+            }
+        }
+    }
 
     /// <inheritdoc />
     protected override void OnDisable()
@@ -76,15 +90,4 @@ public sealed class ImpactLookup : Behaviour, IImpactEffectSource
         }
     }
 
-    /// <inheritdoc />
-    protected override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-        var target = (ImpactLookup)copy;
-        target.Effects = new List<ImpactEffectEntry>(Effects.Count);
-        foreach (var e in Effects)
-        {
-            target.Effects.Add(new ImpactEffectEntry { Material = e.Material, Effect = e.Effect is null ? null : map.Remap(e.Effect) });
-        }
-    }
 }

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Options;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Hud;
+using Dropfront.Shooter.Weapons;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Mission;
@@ -38,6 +41,27 @@ public sealed class MissionHud : Behaviour
     /// <summary>Height above the ground during the drop.</summary>
     public Text? HeightText;
 
+    /// <summary>What asks for the parachute (its button, its prompt): gone once the parachute is out.</summary>
+    public List<GameObject> DeployPrompts = new();
+
+    /// <summary>Prompt lines that name the parachute's key, with what each says once it is out.</summary>
+    public List<(ControlPrompt Prompt, string Then)> DeployedPrompts = new();
+
+    /// <summary>The fail panel's line that says why the mission was lost.</summary>
+    public Text? FailCause;
+
+    /// <summary>What the fail panel says when the parachute was not opened in time.</summary>
+    public const string ParachuteCause = "YOUR PARACHUTE DID NOT OPEN IN TIME";
+
+    /// <summary>What the fail panel says when the player was killed.</summary>
+    public const string KilledCause = "KILLED IN ACTION";
+
+    /// <summary>The hit marker round the crosshair: white for a hit, the palette's kill colour for a kill.</summary>
+    public GameObject? HitMarker;
+
+    /// <summary>Seconds the hit marker stays up after a hit.</summary>
+    public float HitMarkerTime = 0.18f;
+
     /// <summary>The crosshair, shown only while the combat controls are.</summary>
     public GameObject? CrosshairRoot;
 
@@ -53,10 +77,22 @@ public sealed class MissionHud : Behaviour
     /// <summary>Seconds the drop's briefing stays up after the jump.</summary>
     public float DropObjectiveTime = 6f;
 
-    [NotCopied]
     private bool landed;
-    [NotCopied]
     private bool started;
+
+    private static readonly NumberTexts HealthTexts = new(static (hp, _) => hp.ToString(CultureInfo.InvariantCulture));
+    private static readonly NumberTexts AmmoTexts = new(static (ammo, size) => string.Create(CultureInfo.InvariantCulture, $"{ammo} / {size}"));
+    private static readonly NumberTexts KillTexts = new(static (kills, target) => string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}"));
+    private static readonly NumberTexts HeightTexts = new(static (h, _) => string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m"));
+
+    [NotCopied]
+    private string? cause;
+    [NotCopied]
+    private Gun? watchedGun;
+    private float sinceHit = float.PositiveInfinity;
+    private bool lastHitKilled;
+    private bool colourVisionShown;
+    private readonly List<Image> markerTicks = new();
 
     // Cached so the labels are rewritten only when their numbers change.
     private int shownHealth = -1;
@@ -75,9 +111,20 @@ public sealed class MissionHud : Behaviour
     }
 
     /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        if (watchedGun is not null)
+        {
+            watchedGun.HitCharacter -= OnHit;
+            watchedGun = null;
+        }
+    }
+
+    /// <inheritdoc />
     protected override void LateUpdate()
     {
         FollowTheMission();
+        ShowHits();
         if (Player is not null && Player.Health is { } health)
         {
             var hp = (int)MathF.Ceiling(health.Health);
@@ -87,11 +134,12 @@ public sealed class MissionHud : Behaviour
                 if (HealthFill is not null)
                 {
                     HealthFill.FillAmount = health.Fraction;
+                    HealthFill.Color = HudPalette.Current.HealthColor(health.Fraction);
                 }
 
                 if (HealthText is not null)
                 {
-                    HealthText.Value = hp.ToString(CultureInfo.InvariantCulture);
+                    HealthText.Value = HealthTexts.Get(hp);
                 }
             }
 
@@ -102,7 +150,7 @@ public sealed class MissionHud : Behaviour
                 shownAmmo = ammo;
                 AmmoText.Value = gun is null ? string.Empty
                     : gun.IsReloading ? "RELOADING"
-                    : string.Create(CultureInfo.InvariantCulture, $"{gun.Ammo} / {gun.Data.MagazineSize}");
+                    : AmmoTexts.Get(gun.Ammo, gun.Data.MagazineSize);
             }
         }
 
@@ -115,7 +163,23 @@ public sealed class MissionHud : Behaviour
             {
                 shownKills = kills;
                 shownTarget = target;
-                KillsText.Value = list is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"KILLS {kills} / {target}");
+                KillsText.Value = list is null ? string.Empty : KillTexts.Get(kills, target);
+            }
+        }
+
+        if (DeployPrompts.Count > 0 && Rig?.GetComponent<parachuteController>() is { deployed: true })
+        {
+            foreach (var prompt in DeployPrompts)
+            {
+                if (prompt.ActiveSelf)
+                {
+                    prompt.SetActive(false);
+                }
+            }
+
+            foreach (var (prompt, then) in DeployedPrompts)
+            {
+                prompt.Template = then;
             }
         }
 
@@ -125,7 +189,7 @@ public sealed class MissionHud : Behaviour
             if (h != shownHeight)
             {
                 shownHeight = h;
-                HeightText.Value = string.Create(CultureInfo.InvariantCulture, $"ALTITUDE {h} m");
+                HeightText.Value = HeightTexts.Get(h);
             }
         }
     }
@@ -171,9 +235,74 @@ public sealed class MissionHud : Behaviour
             Invoke(nameof(HideObjective), LandedObjectiveTime);
         }
 
+        if (cause is null && c.missionIsComplete && !gameplaymanager.missionCompleteFlag)
+        {
+            // Lost: by a fall without the parachute, or in the fight.
+            cause = Player?.Health is { IsDead: true } ? KilledCause
+                : Rig?.GetComponent<parachuteController>() is { parachuteIsOpened: false } && c.currentMission == gameplaymanager.DropMission ? ParachuteCause
+                : string.Empty;
+            if (FailCause is not null)
+            {
+                FailCause.Value = cause;
+            }
+        }
+
         if (c.objective is { ActiveSelf: true } && (c.completePanal is { ActiveSelf: true } || c.failPanal is { ActiveSelf: true }))
         {
             c.objective.SetActive(false);
+        }
+    }
+
+    private void ShowHits()
+    {
+        var gun = Player?.Motor?.HeldGun;
+        if (gun != watchedGun)
+        {
+            if (watchedGun is not null)
+            {
+                watchedGun.HitCharacter -= OnHit;
+            }
+
+            watchedGun = gun;
+            if (gun is not null)
+            {
+                gun.HitCharacter += OnHit;
+            }
+        }
+
+        if (HitMarker is null)
+        {
+            return;
+        }
+
+        sinceHit += Time.UnscaledDeltaTime;
+        var show = sinceHit < HitMarkerTime && Controller?.shootingUI is { ActiveSelf: true };
+        var colourVision = HudPalette.Current.ColourVision;
+        if (HitMarker.ActiveSelf != show || colourVision != colourVisionShown)
+        {
+            colourVisionShown = colourVision;
+            HitMarker.SetActive(show);
+            if (markerTicks.Count == 0)
+            {
+                HitMarker.GetComponentsInChildren(markerTicks, includeInactive: true);
+            }
+
+            var color = lastHitKilled ? HudPalette.Current.Kill : Engine.Rendering.Color.White;
+            foreach (var tick in markerTicks)
+            {
+                tick.Color = color;
+            }
+        }
+    }
+
+    private void OnHit(Gun gun, CharacterHealth victim)
+    {
+        sinceHit = 0f;
+        lastHitKilled = victim.IsDead;
+        if (HitMarker is { ActiveSelf: true })
+        {
+            // A second hit while the marker is up: it changes colour if this one killed.
+            HitMarker.SetActive(false);
         }
     }
 

@@ -11,9 +11,6 @@ public static class MissionKillHook
     /// <summary>Seconds a dead body stays before its object is destroyed.</summary>
     public const float BodyLifetime = 3f;
 
-    /// <summary>Puts the hook into the death routine (again, harmlessly, if it is there already).</summary>
-    public static void Install() => CharacterHealth.KillHook = OnKilled;
-
     /// <summary>The hook: counts the death (whoever died, the player too) and schedules the body's removal.</summary>
     public static void OnKilled(CharacterHealth character)
     {

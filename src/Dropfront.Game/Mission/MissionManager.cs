@@ -15,7 +15,9 @@ namespace Dropfront.Game.Mission;
 /// </remarks>
 public sealed class MissionManager : TaskManager
 {
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>Deaths counted since the last objective list started (class-wide, survives scene loads).</summary>
+    [ThreadStatic]
     public static int enimiesKilled;
 
     /// <summary>The complete flag has been raised (it is raised once).</summary>
@@ -26,12 +28,6 @@ public sealed class MissionManager : TaskManager
 
     /// <summary>The objective text shown on the objective panel for this mission.</summary>
     public string ObjectiveText = string.Empty;
-
-    /// <summary>The stage number the list has reached, 1-based, for the HUD.</summary>
-    public int StageNumber => CurrentMission + 1;
-
-    /// <inheritdoc />
-    protected override void Awake() => MissionKillHook.Install();
 
     /// <inheritdoc />
     protected override void Start()

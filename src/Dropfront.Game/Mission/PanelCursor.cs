@@ -11,7 +11,6 @@ namespace Dropfront.Game.Mission;
 /// </summary>
 public sealed class PanelCursor : Behaviour
 {
-    [NotCopied]
     private RectTransform? rect;
 
     /// <inheritdoc />

@@ -60,13 +60,17 @@ public sealed class gameplaymanager : Behaviour
     /// <summary>The objective of the drop.</summary>
     public const string DropObjective = "Successfully Land Near Enemy Base";
 
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>Raised by the objective list when its kill target is met; cleared at mission start.</summary>
+    [ThreadStatic]
     public static bool missionCompleteFlag;
 
     /// <summary>Raised by the drop (too low without a parachute) and by the player's death watcher.</summary>
+    [ThreadStatic]
     public static bool missionFailedFlag;
 
     /// <summary>Raised by the drop when the opened parachute has come low enough.</summary>
+    [ThreadStatic]
     public static bool landingFlag;
 
     /// <summary>The objective list of each mission number.</summary>
@@ -184,8 +188,8 @@ public sealed class gameplaymanager : Behaviour
     /// <summary>Opens every mission when the current one has not been unlocked past yet.</summary>
     public void OnLockAllLevel()
     {
-        currentMission = PlayerPrefs.GetInt(ProgressKeys.MS);
-        if (PlayerPrefs.GetInt(ProgressKeys.Mission) < currentMission + 1)
+        currentMission = Saved.MissionToPlay();
+        if (Saved.HighestMission() < currentMission + 1)
         {
             PlayerPrefs.SetInt(ProgressKeys.Mission, AllMissionsOpen);
         }
@@ -195,7 +199,7 @@ public sealed class gameplaymanager : Behaviour
     public void MissionCompleteFun()
     {
         Coins.Add(MissionReward);
-        if (PlayerPrefs.GetInt(ProgressKeys.Mission) < currentMission + 1)
+        if (Saved.HighestMission() < currentMission + 1)
         {
             PlayerPrefs.SetInt(ProgressKeys.Mission, currentMission + 1);
         }
@@ -280,9 +284,6 @@ public sealed class gameplaymanager : Behaviour
     public void LoadingSceneNext() => SceneManager.LoadScene(MenuScene);
 
     /// <inheritdoc />
-    protected override void Awake() => MissionKillHook.Install();
-
-    /// <inheritdoc />
     protected override void OnEnable() => Application.FocusChanged += OnFocusChanged;
 
     /// <inheritdoc />
@@ -299,8 +300,8 @@ public sealed class gameplaymanager : Behaviour
         // left, a watcher that fired on the way out) would otherwise fail this one in its first frame.
         missionFailedFlag = false;
 
-        currentMission = PlayerPrefs.GetInt(ProgressKeys.MS);
-        if (currentMission == SniperMission || PlayerPrefs.GetInt(ProgressKeys.GunId) == ScopeWeapon)
+        currentMission = Saved.MissionToPlay();
+        if (currentMission == SniperMission || Saved.Weapon() == ScopeWeapon)
         {
             Scopebtn.SetActive(true);
         }
@@ -357,7 +358,7 @@ public sealed class gameplaymanager : Behaviour
             MissionAfterLand();
         }
 
-        if (InputActions.WasPressed(InputActions.Pause))
+        if (InputActions.WasPressed(GameActions.Pause))
         {
             if (IsFighting)
             {

@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Tweening;
+using Dropfront.Game.Options;
 
 namespace Dropfront.Game.Mission;
 
@@ -111,7 +112,7 @@ public sealed class parachuteController : Behaviour
     {
         // The figure follows the dive as it stood at the end of the last frame.
         Anim?.SetFloat(VerticalParameter, changeAnimation);
-        if (InputActions.WasPressed(InputActions.Deploy) && !deployed)
+        if (InputActions.WasPressed(GameActions.Deploy) && !deployed)
         {
             parachuteIsOpened = true;
             Anim?.SetBool(DeployParameter, true);

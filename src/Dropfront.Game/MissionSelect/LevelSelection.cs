@@ -95,10 +95,8 @@ public sealed class LevelSelection : Behaviour
 
     // The lock pass runs 0.1 s after the first run; leaving the screen inside that time stops the task, and
     // the pass is then made up at the next showing so that no locked mission is left open.
-    [NotCopied]
     private bool started;
 
-    [NotCopied]
     private bool locksApplied;
 
     /// <inheritdoc />
@@ -129,7 +127,7 @@ public sealed class LevelSelection : Behaviour
     {
         started = true;
         ShowBalance();
-        missionUnlocked = PlayerPrefs.GetInt(ProgressKeys.Mission);
+        missionUnlocked = Saved.HighestMission();
         StartCoroutine(ApplyLocksLater());
     }
 
@@ -269,7 +267,7 @@ public sealed class LevelSelection : Behaviour
 
     private void ShowBalance()
     {
-        PlayerCoin = PlayerPrefs.GetInt(ProgressKeys.PlayerCoins);
+        PlayerCoin = Saved.Coins();
         userCoin.Value = PlayerCoin.ToString(CultureInfo.InvariantCulture);
     }
 

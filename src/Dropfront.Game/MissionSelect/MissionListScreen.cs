@@ -6,6 +6,7 @@ using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Menu;
+using Dropfront.Game.Progress;
 using Dropfront.Game.Scenes;
 
 namespace Dropfront.Game.MissionSelect;
@@ -52,10 +53,10 @@ public static class MissionListScreen
         var back = carousel.Current;
         l.Current = root;
         l.Back = back;
-        var weaponPictures = new List<Sprite>(7);
-        for (var n = 0; n < 7; n++)
+        var weaponPictures = new List<Sprite>(ProgressKeys.WeaponCount);
+        for (var n = 0; n < ProgressKeys.WeaponCount; n++)
         {
-            weaponPictures.Add(carousel.WeaponImages[3 * n]);
+            weaponPictures.Add(carousel.WeaponImages[ProgressKeys.SkinIndex(n, 1)]);
         }
 
         // No control leads on from here except Play; the field still names a screen that fades the cover out.
@@ -72,9 +73,9 @@ public static class MissionListScreen
         BuildPages(t, l, menu);
         BuildPreview(t, l, weaponPictures);
 
-        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu)
+        ClickSound.On(MenuKit.Button(t, "BackBtn", "BACK", ButtonStyle.Secondary, At.BottomLeft(84f, 36f, 200f, 60f), "back"), menu).GoesBack()
             .Bind(l, nameof(LevelSelection.OnClickBack));
-        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu)
+        ClickSound.On(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.BottomRight(32f, 36f, 240f, 60f), "play", 28f), menu).StartsFocus()
             .Bind(l, nameof(LevelSelection.OnClickPlay));
 
         BuildLoadingPanel(t, l);
@@ -131,6 +132,11 @@ public static class MissionListScreen
 
     private static void BuildPreview(Transform t, LevelSelection l, IReadOnlyList<Sprite> weaponPictures)
     {
+        var level = MenuKit.Panel(t, "DifficultyPanel", At.TopLeft(864f, 372f, 332f, 112f)).Transform;
+        MenuKit.Label(level, "DifficultyHeading", "DIFFICULTY", 18f, MenuPalette.Accent, At.TopLeft(24f, 14f, 280f, 26f));
+        var levelName = MenuKit.Label(level, "Difficulty", string.Empty, 30f, MenuPalette.Text, At.TopLeft(24f, 40f, 290f, 38f));
+        levelName.GameObject.AddComponent<Options.DifficultyReadout>().Label = levelName;
+        MenuKit.Label(level, "DifficultyHint", "Options → Gameplay changes it.", 15f, MenuPalette.TextDim, At.TopLeft(24f, 80f, 290f, 22f));
         var panel = MenuKit.Panel(t, "Preview", At.TopLeft(84f, 372f, 760f, 234f)).Transform;
         MenuKit.Label(panel, "PreviewHeading", "BRIEFING", 18f, MenuPalette.Accent, At.TopLeft(28f, 16f, 300f, 26f));
         l.levelNumberTxt = MenuKit.Label(panel, "levelNumberTxt", "MISSION 01", 36f, MenuPalette.Text, At.TopLeft(28f, 46f, 400f, 46f));

@@ -1,4 +1,5 @@
 using Dropfront.Engine.Input;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Options;
 
@@ -9,14 +10,14 @@ public static class ActionCaptions
     public static readonly string[] LeftColumn =
     [
         InputActions.MoveForward, InputActions.MoveBack, InputActions.MoveLeft, InputActions.MoveRight,
-        InputActions.Sprint, InputActions.Crouch, InputActions.Pause, InputActions.Help,
+        ShooterActions.Sprint, ShooterActions.Crouch, GameActions.Pause, GameActions.Help,
     ];
 
     /// <summary>The actions of the right column.</summary>
     public static readonly string[] RightColumn =
     [
-        InputActions.Fire, InputActions.Aim, InputActions.Reload, InputActions.Scope,
-        InputActions.NextWeapon, InputActions.PreviousWeapon, InputActions.Deploy,
+        ShooterActions.Fire, ShooterActions.Aim, ShooterActions.Reload, ShooterActions.Scope,
+        ShooterActions.NextWeapon, ShooterActions.PreviousWeapon, GameActions.Deploy,
     ];
 
     /// <summary>The caption of <paramref name="action"/>.</summary>
@@ -26,17 +27,17 @@ public static class ActionCaptions
         InputActions.MoveBack => "MOVE BACK",
         InputActions.MoveLeft => "MOVE LEFT",
         InputActions.MoveRight => "MOVE RIGHT",
-        InputActions.Fire => "FIRE",
-        InputActions.Aim => "AIM",
-        InputActions.Reload => "RELOAD",
-        InputActions.Crouch => "CROUCH",
-        InputActions.Sprint => "SPRINT",
-        InputActions.Scope => "SCOPE",
-        InputActions.NextWeapon => "NEXT WEAPON",
-        InputActions.PreviousWeapon => "PREVIOUS WEAPON",
-        InputActions.Deploy => "OPEN PARACHUTE",
-        InputActions.Pause => "PAUSE",
-        InputActions.Help => "CONTROLS HELP",
+        ShooterActions.Fire => "FIRE",
+        ShooterActions.Aim => "AIM",
+        ShooterActions.Reload => "RELOAD",
+        ShooterActions.Crouch => "CROUCH",
+        ShooterActions.Sprint => "SPRINT",
+        ShooterActions.Scope => "SCOPE",
+        ShooterActions.NextWeapon => "NEXT WEAPON",
+        ShooterActions.PreviousWeapon => "PREVIOUS WEAPON",
+        GameActions.Deploy => "OPEN PARACHUTE",
+        GameActions.Pause => "PAUSE",
+        GameActions.Help => "CONTROLS HELP",
         _ => action.ToUpperInvariant(),
     };
 

@@ -26,7 +26,6 @@ public sealed class BindingButton : Behaviour
     /// <summary>The key's name.</summary>
     public Text? Label;
 
-    [NotCopied]
     private KeyCode shown = (KeyCode)(-1);
 
     /// <summary>The key in the slot now.</summary>

@@ -15,13 +15,17 @@ public sealed class ControlPrompt : Behaviour
     /// <summary>The text, with action names in braces.</summary>
     public string Template = string.Empty;
 
+    /// <summary>The text while a gamepad is in use, if it says it otherwise (a stick is no button); null for <see cref="Template"/>.</summary>
+    public string? GamepadTemplate;
+
+    /// <summary>The text on a touch screen, where the on-screen controls say it themselves; null for <see cref="Template"/>.</summary>
+    public string? TouchTemplate;
+
     /// <summary>The label written.</summary>
     public Text? Label;
 
-    [NotCopied]
     private int shownVersion = -1;
 
-    [NotCopied]
     private string shownTemplate = string.Empty;
 
     /// <summary>The name of what does <paramref name="action"/> on <paramref name="device"/>: the first bound key (or the gamepad button), or a dash.</summary>
@@ -81,6 +85,13 @@ public sealed class ControlPrompt : Behaviour
 
         shownVersion = version;
         shownTemplate = Template;
-        Label.Value = Fill(Template, Input.LastUsedDevice);
+        var device = Input.LastUsedDevice;
+        var template = device switch
+        {
+            InputDevice.Gamepad => GamepadTemplate ?? Template,
+            InputDevice.Touch => TouchTemplate ?? Template,
+            _ => Template,
+        };
+        Label.Value = Fill(template, device == InputDevice.Touch ? InputDevice.KeyboardMouse : device);
     }
 }

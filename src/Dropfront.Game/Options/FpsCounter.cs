@@ -14,10 +14,8 @@ public sealed class FpsCounter : Behaviour
     /// <summary>The read-out.</summary>
     public Text? Label;
 
-    [NotCopied]
     private float elapsed;
 
-    [NotCopied]
     private int frames;
 
     /// <summary>The last reading, frames per second.</summary>

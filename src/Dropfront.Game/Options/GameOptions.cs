@@ -1,4 +1,5 @@
 using Dropfront.Engine.Rendering;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Options;
 
@@ -57,19 +58,101 @@ public static class GameOptions
     /// <summary>Effects volume, percent.</summary>
     public static readonly IntOption EffectsVolumeOption = new(OptionKeys.EffectsVolume, 100, 0, 100);
 
+    /// <summary>Music volume, percent.</summary>
+    public static readonly IntOption MusicVolumeOption = new(OptionKeys.MusicVolume, 100, 0, 100);
+
+    /// <summary>Interface volume, percent.</summary>
+    public static readonly IntOption InterfaceVolumeOption = new(OptionKeys.InterfaceVolume, 100, 0, 100);
+
+    /// <summary>Sound captions (off by default).</summary>
+    public static readonly IntOption SoundCaptionsOption = new(OptionKeys.SoundCaptions, 0, 0, 1);
+
     /// <summary>Pause on focus loss.</summary>
     public static readonly IntOption PauseOnFocusLossOption = new(OptionKeys.PauseOnFocusLoss, 1, 0, 1);
 
     /// <summary>Mute on focus loss.</summary>
     public static readonly IntOption MuteOnFocusLossOption = new(OptionKeys.MuteOnFocusLoss, 0, 0, 1);
 
+    /// <summary>On-screen controls: automatic, on or off.</summary>
+    public static readonly IntOption OnScreenControlsOption = new(OptionKeys.OnScreenControls, (int)Options.OnScreenControls.Auto, 0, 2);
+
+    /// <summary>Aim: hold, toggle or hybrid.</summary>
+    public static readonly IntOption AimModeOption = new(OptionKeys.AimMode, (int)ButtonMode.Hold, 0, 2);
+
+    /// <summary>Sprint: hold or toggle.</summary>
+    public static readonly IntOption SprintModeOption = new(OptionKeys.SprintMode, (int)ButtonMode.Hold, 0, 1);
+
+    /// <summary>Crouch: hold or toggle.</summary>
+    public static readonly IntOption CrouchModeOption = new(OptionKeys.CrouchMode, (int)ButtonMode.Toggle, 0, 1);
+
+    /// <summary>Difficulty.</summary>
+    public static readonly IntOption DifficultyOption = new(OptionKeys.Difficulty, (int)Options.Difficulty.Regular, 0, 2);
+
+    /// <summary>Interface scale, percent.</summary>
+    public static readonly IntOption InterfaceScaleOption = new(OptionKeys.InterfaceScale, 100, 80, 150, 5);
+
+    /// <summary>Colour-vision mode.</summary>
+    public static readonly IntOption ColourVisionOption = new(OptionKeys.ColourVision, 0, 0, 1);
+
     /// <summary>Every option above, in the order of the screen.</summary>
     public static IReadOnlyList<IntOption> All { get; } =
     [
         MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption, CameraShakeOption,
         DisplayModeOption, ResolutionScaleOption, VSyncOption, FpsCapOption, FieldOfViewOption, FpsCounterOption, ShadowsOption,
-        MasterVolumeOption, EffectsVolumeOption, PauseOnFocusLossOption, MuteOnFocusLossOption,
+        MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
+        PauseOnFocusLossOption, MuteOnFocusLossOption,
+        DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
+        InterfaceScaleOption, ColourVisionOption,
     ];
+
+    /// <summary>When the on-screen controls show.</summary>
+    public static OnScreenControls OnScreenControls
+    {
+        get => (OnScreenControls)OnScreenControlsOption.Read();
+        set => OnScreenControlsOption.Write((int)value);
+    }
+
+    /// <summary>How the aim button works.</summary>
+    public static ButtonMode AimMode
+    {
+        get => (ButtonMode)AimModeOption.Read();
+        set => AimModeOption.Write((int)value);
+    }
+
+    /// <summary>How the sprint button works.</summary>
+    public static ButtonMode SprintMode
+    {
+        get => (ButtonMode)SprintModeOption.Read();
+        set => SprintModeOption.Write((int)value);
+    }
+
+    /// <summary>How the crouch button works.</summary>
+    public static ButtonMode CrouchMode
+    {
+        get => (ButtonMode)CrouchModeOption.Read();
+        set => CrouchModeOption.Write((int)value);
+    }
+
+    /// <summary>The difficulty of the fight.</summary>
+    public static Difficulty Difficulty
+    {
+        get => (Difficulty)DifficultyOption.Read();
+        set => DifficultyOption.Write((int)value);
+    }
+
+    /// <summary>Size of the text and panels, 0.8 to 1.5.</summary>
+    public static float InterfaceScale
+    {
+        get => InterfaceScaleOption.Read() / 100f;
+        set => InterfaceScaleOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Whether the colour-vision palette is in use.</summary>
+    public static bool ColourVision
+    {
+        get => ColourVisionOption.Read() == 1;
+        set => ColourVisionOption.Write(value ? 1 : 0);
+    }
 
     /// <summary>Mouse look speed multiplier (1 is the standard feel).</summary>
     public static float MouseSensitivity
@@ -167,6 +250,27 @@ public static class GameOptions
     {
         get => EffectsVolumeOption.Read() / 100f;
         set => EffectsVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Music volume, 0..1.</summary>
+    public static float MusicVolume
+    {
+        get => MusicVolumeOption.Read() / 100f;
+        set => MusicVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Interface volume, 0..1.</summary>
+    public static float InterfaceVolume
+    {
+        get => InterfaceVolumeOption.Read() / 100f;
+        set => InterfaceVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Whether the sounds that matter in a fight are captioned on screen.</summary>
+    public static bool SoundCaptions
+    {
+        get => SoundCaptionsOption.Read() == 1;
+        set => SoundCaptionsOption.Write(value ? 1 : 0);
     }
 
     /// <summary>Whether a mission pauses when the window loses the focus.</summary>

@@ -1,6 +1,7 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.UI;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Options;
 
@@ -17,16 +18,16 @@ public sealed class HelpOverlay : Behaviour
     [
         ("MOVE", [InputActions.MoveForward, InputActions.MoveLeft, InputActions.MoveBack, InputActions.MoveRight], " ", null, "LEFT STICK"),
         ("LOOK", [], string.Empty, "MOUSE", "RIGHT STICK"),
-        ("FIRE", [InputActions.Fire], string.Empty, null, null),
-        ("AIM", [InputActions.Aim], string.Empty, null, null),
-        ("RELOAD", [InputActions.Reload], string.Empty, null, null),
-        ("SCOPE", [InputActions.Scope], string.Empty, null, null),
-        ("SPRINT", [InputActions.Sprint], string.Empty, null, null),
-        ("CROUCH", [InputActions.Crouch], string.Empty, null, null),
-        ("WEAPONS", [InputActions.PreviousWeapon, InputActions.NextWeapon], " / ", null, null),
-        ("OPEN PARACHUTE", [InputActions.Deploy], string.Empty, null, null),
-        ("PAUSE", [InputActions.Pause], string.Empty, null, null),
-        ("THIS HELP", [InputActions.Help], string.Empty, null, null),
+        ("FIRE", [ShooterActions.Fire], string.Empty, null, null),
+        ("AIM", [ShooterActions.Aim], string.Empty, null, null),
+        ("RELOAD", [ShooterActions.Reload], string.Empty, null, null),
+        ("SCOPE", [ShooterActions.Scope], string.Empty, null, null),
+        ("SPRINT", [ShooterActions.Sprint], string.Empty, null, null),
+        ("CROUCH", [ShooterActions.Crouch], string.Empty, null, null),
+        ("WEAPONS", [ShooterActions.PreviousWeapon, ShooterActions.NextWeapon], " / ", null, null),
+        ("OPEN PARACHUTE", [GameActions.Deploy], string.Empty, null, null),
+        ("PAUSE", [GameActions.Pause], string.Empty, null, null),
+        ("THIS HELP", [GameActions.Help], string.Empty, null, null),
     ];
 
     /// <summary>The overlay (shown while the help is up).</summary>
@@ -44,7 +45,6 @@ public sealed class HelpOverlay : Behaviour
     /// <summary>The drawn pointer, for scenes that hide the system's.</summary>
     public GameObject? Pointer;
 
-    [NotCopied]
     private int shownVersion = -1;
 
     /// <summary>True while the help is up.</summary>
@@ -91,7 +91,7 @@ public sealed class HelpOverlay : Behaviour
         }
 
         var text = string.Join(separator, parts);
-        return actions[0] == InputActions.PreviousWeapon && device == InputDevice.KeyboardMouse ? text + "  ·  WHEEL" : text;
+        return actions[0] == ShooterActions.PreviousWeapon && device == InputDevice.KeyboardMouse ? text + "  ·  WHEEL" : text;
     }
 
     /// <inheritdoc />

@@ -1,4 +1,6 @@
+using Dropfront.Engine.Core;
 using Dropfront.Engine.Storage;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Options;
 
@@ -7,6 +9,7 @@ namespace Dropfront.Game.Options;
 /// (a range in steps, or a list). It is read from the store at the moment it is needed; a missing key, or a
 /// stored value it may not take, reads as the default. A write stores the value at once.
 /// </summary>
+[SharedWhenCopied]
 public sealed class IntOption
 {
     private readonly int[]? allowed;
@@ -49,13 +52,19 @@ public sealed class IntOption
     /// <summary>The stored value, or the default when there is none or it is not one this option takes.</summary>
     public int Read()
     {
-        if (!PlayerPrefs.HasKey(Key))
+        var stored = PlayerPrefs.GetStored(Key);
+        if (stored.Kind == StoredKind.Missing)
         {
             return Default;
         }
 
-        var v = PlayerPrefs.GetInt(Key);
-        return IsValid(v) ? v : Default;
+        if (stored.IsInteger && IsValid(stored.Integer))
+        {
+            return stored.Integer;
+        }
+
+        Saved.Warn(Key, stored, "not a value this option takes", $"its default {Default.ToString(System.Globalization.CultureInfo.InvariantCulture)} is used");
+        return Default;
     }
 
     /// <summary>Stores the nearest value this option takes and returns it.</summary>

@@ -15,7 +15,6 @@ public sealed class OptionChoice : Behaviour
     /// <summary>How a value reads.</summary>
     public Func<int, string> Format = static v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    [NotCopied]
     private int shown = int.MinValue;
 
     /// <summary>The stored value.</summary>

@@ -51,11 +51,41 @@ public static class OptionKeys
     /// <summary>Volume of the sound effects, percent, 0 to 100.</summary>
     public const string EffectsVolume = "Options.EffectsVolume";
 
+    /// <summary>Volume of the music, percent, 0 to 100.</summary>
+    public const string MusicVolume = "Options.MusicVolume";
+
+    /// <summary>Volume of the interface sounds (clicks, tabs, purchases), percent, 0 to 100.</summary>
+    public const string InterfaceVolume = "Options.InterfaceVolume";
+
+    /// <summary>1 shows short captions of the sounds that matter in a fight, with their direction.</summary>
+    public const string SoundCaptions = "Options.SoundCaptions";
+
     /// <summary>1 pauses a mission when the window loses the focus.</summary>
     public const string PauseOnFocusLoss = "Options.PauseOnFocusLoss";
 
     /// <summary>1 silences the game while the window does not have the focus.</summary>
     public const string MuteOnFocusLoss = "Options.MuteOnFocusLoss";
+
+    /// <summary>On-screen (touch) controls: 0 automatic (shown from the first touch until the next mouse or key use), 1 always, 2 never.</summary>
+    public const string OnScreenControls = "Options.OnScreenControls";
+
+    /// <summary>How the aim button works: 0 hold, 1 toggle, 2 hybrid (a tap toggles, a hold holds).</summary>
+    public const string AimMode = "Options.AimMode";
+
+    /// <summary>How the sprint button works: 0 hold, 1 toggle.</summary>
+    public const string SprintMode = "Options.SprintMode";
+
+    /// <summary>How the crouch button works: 0 hold, 1 toggle.</summary>
+    public const string CrouchMode = "Options.CrouchMode";
+
+    /// <summary>0 Recruit, 1 Regular (the standard fight), 2 Veteran.</summary>
+    public const string Difficulty = "Options.Difficulty";
+
+    /// <summary>Size of the text and panels, percent, 80 to 150 in steps of 5.</summary>
+    public const string InterfaceScale = "Options.InterfaceScale";
+
+    /// <summary>1 draws health, the crosshair's target colour and the hit marker in colours told apart without red and green.</summary>
+    public const string ColourVision = "Options.ColourVision";
 
     /// <summary>
     /// The key of one binding slot of an action, built at the moment of use ("Options.Bind.Fire.Primary"). It

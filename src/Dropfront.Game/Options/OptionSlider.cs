@@ -9,7 +9,7 @@ namespace Dropfront.Game.Options;
 /// buttons beside it (<see cref="Nudge"/>). Every change is written at once; the slider follows the store,
 /// so a reset or a script's write shows straight away.
 /// </summary>
-public sealed class OptionSlider : Behaviour, IPointerHandler
+public sealed class OptionSlider : Behaviour, INavigable
 {
     /// <summary>The option the slider sets.</summary>
     public IntOption? Option;
@@ -26,7 +26,6 @@ public sealed class OptionSlider : Behaviour, IPointerHandler
     /// <summary>How the value reads ("1.25×", "80%").</summary>
     public Func<int, string> Format = static v => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-    [NotCopied]
     private int shown = int.MinValue;
 
     /// <summary>The value shown now.</summary>
@@ -42,6 +41,16 @@ public sealed class OptionSlider : Behaviour, IPointerHandler
             Option.Write(Option.Offset(steps));
             Refresh();
         }
+    }
+
+    void INavigable.Submit()
+    {
+    }
+
+    bool INavigable.Step(int direction)
+    {
+        Nudge(direction);
+        return true;
     }
 
     void IPointerHandler.OnPointerDown(Vector2 position) => SetFromPointer(position);

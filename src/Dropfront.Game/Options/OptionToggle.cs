@@ -17,7 +17,6 @@ public sealed class OptionToggle : Behaviour
     /// <summary>"ON" or "OFF".</summary>
     public Text? Caption;
 
-    [NotCopied]
     private int shown = -1;
 
     /// <summary>True while the option is on.</summary>

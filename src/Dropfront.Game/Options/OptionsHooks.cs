@@ -3,7 +3,6 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
 using Dropfront.Game.Scenes;
-using Dropfront.Game.Scenes.Mission;
 
 namespace Dropfront.Game.Options;
 
@@ -37,12 +36,12 @@ public static class OptionsHooks
         var system = OptionsSystem.Attach();
         // The row keeps the box's bottom margin under it.
         var y = GrowAtBottom(pauseBox, PauseRowHeight) + 42f + 26f;
-        HudKit.Button(pauseBox, "OptionsButton", "OPTIONS", system.Screen!, nameof(OptionsScreen.Open), new Vector2(-77f, y), new Vector2(146f, 52f), primary: false);
-        HudKit.Button(pauseBox, "ControlsButton", "CONTROLS", system.Help!, nameof(HelpOverlay.Toggle), new Vector2(77f, y), new Vector2(146f, 52f), primary: false);
+        MenuKit.Button(pauseBox, "OptionsButton", "OPTIONS", ButtonStyle.Secondary, At.Center(-77f, y, 146f, 52f), null, 22f).Bind(system.Screen!, nameof(OptionsScreen.Open));
+        MenuKit.Button(pauseBox, "ControlsButton", "CONTROLS", ButtonStyle.Secondary, At.Center(77f, y, 146f, 52f), null, 22f).Bind(system.Help!, nameof(HelpOverlay.Toggle));
 
         if (hudRoot.Find("ParachuteUI/ParachuteButton/Caption")?.GameObject is { } caption)
         {
-            Prompt(caption, "OPEN ({Deploy})");
+            Prompt(caption, "OPEN ({Deploy})").TouchTemplate = "OPEN";
         }
 
         if (hudRoot.Find("ShootingUI") is { } shooting)
@@ -52,7 +51,12 @@ public static class OptionsHooks
 
         if (hudRoot.Find("ParachuteUI") is { } drop)
         {
-            HintLine(drop, "{Deploy} OPEN PARACHUTE     {Help} CONTROLS");
+            var line = HintLine(drop, "{Deploy} OPEN PARACHUTE     {Help} CONTROLS");
+            if (hudRoot.GameObject.GetComponent<Mission.MissionHud>() is { } hud)
+            {
+                // Once the parachute is out, the line only names the help.
+                hud.DeployedPrompts.Add((line.GetComponent<ControlPrompt>()!, "{Help} CONTROLS"));
+            }
         }
     }
 
@@ -77,17 +81,20 @@ public static class OptionsHooks
         return -rect.SizeDelta.Y / 2f;
     }
 
-    private static void HintLine(Transform parent, string template)
+    private static GameObject HintLine(Transform parent, string template)
     {
-        var label = MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter);
+        var label = MenuKit.Scaled(MenuKit.Label(parent, "Prompts", string.Empty, 16f, MenuPalette.Text.WithAlpha(0.85f), At.Bottom(10f, 620f, 24f), TextAlignment.MiddleCenter));
         label.Shadow = true;
-        Prompt(label.GameObject, template);
+        // On a touch screen the on-screen controls say it.
+        Prompt(label.GameObject, template).TouchTemplate = string.Empty;
+        return label.GameObject;
     }
 
-    private static void Prompt(GameObject labelObject, string template)
+    private static ControlPrompt Prompt(GameObject labelObject, string template)
     {
         var prompt = labelObject.AddComponent<ControlPrompt>();
         prompt.Template = template;
         prompt.Label = labelObject.GetComponent<Text>();
+        return prompt;
     }
 }

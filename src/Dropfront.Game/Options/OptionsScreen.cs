@@ -7,8 +7,8 @@ using Dropfront.Game.Art;
 namespace Dropfront.Game.Options;
 
 /// <summary>
-/// The options screen, opened from the menu's settings and from the mission's pause panel: four tabs
-/// (controls; mouse and gamepad; display; audio) over the game, a status line and a reset of the tab shown.
+/// The options screen, opened from the menu's settings and from the mission's pause panel: six tabs
+/// (controls; mouse and gamepad; display; audio; gameplay; interface) over the game, a status line and a reset of the tab shown.
 /// It lives for the whole run, above the scenes' own screens; Esc closes it.
 /// </summary>
 public sealed class OptionsScreen : Behaviour
@@ -25,6 +25,12 @@ public sealed class OptionsScreen : Behaviour
     /// <summary>The audio tab.</summary>
     public const int AudioTab = 3;
 
+    /// <summary>The gameplay tab: difficulty, the ways of holding aim, sprint and crouch, the on-screen controls.</summary>
+    public const int GameplayTab = 4;
+
+    /// <summary>The interface tab: its size and the colour-vision palette.</summary>
+    public const int InterfaceTab = 5;
+
     /// <summary>What the status line says when nothing has happened yet.</summary>
     public const string Hint = "Changes are saved as you make them.";
 
@@ -34,7 +40,12 @@ public sealed class OptionsScreen : Behaviour
         [],
         [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption, GameOptions.CameraShakeOption],
         [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption, GameOptions.ShadowsOption],
-        [GameOptions.MasterVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption],
+        [
+            GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
+            GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,
+        ],
+        [GameOptions.DifficultyOption, GameOptions.AimModeOption, GameOptions.SprintModeOption, GameOptions.CrouchModeOption, GameOptions.OnScreenControlsOption],
+        [GameOptions.InterfaceScaleOption, GameOptions.ColourVisionOption],
     ];
 
     /// <summary>The system that runs rebinds.</summary>
@@ -88,7 +99,7 @@ public sealed class OptionsScreen : Behaviour
         Root.SetActive(false);
     }
 
-    /// <summary>Shows tab <paramref name="tab"/> (0 controls, 1 mouse and gamepad, 2 display, 3 audio).</summary>
+    /// <summary>Shows tab <paramref name="tab"/> (0 controls, 1 mouse and gamepad, 2 display, 3 audio, 4 gameplay, 5 interface).</summary>
     public void ShowTab(int tab)
     {
         System?.CancelCapture();

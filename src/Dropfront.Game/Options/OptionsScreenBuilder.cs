@@ -56,14 +56,14 @@ public static class OptionsScreenBuilder
         dim.Sprite = MenuSprites.White;
         dim.Color = MenuPalette.Dim;
         dim.RaycastTarget = true;
-        var panel = MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel).Transform;
+        var panel = MenuKit.Scaled(MenuKit.Panel(shown.Transform, "Panel", At.Center(0f, 0f, PanelSize.X, PanelSize.Y), MenuPalette.PopupPanel)).Transform;
         MenuKit.Picture(panel, "Stripe", MenuSprites.White, MenuPalette.Accent, At.TopLeft(28f, 0f, 64f, 5f));
         MenuKit.Label(panel, "Title", "OPTIONS", 34f, MenuPalette.Text, At.TopLeft(28f, 22f, 400f, 48f));
         OptionsKit.Button(panel, screen, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(20f, 20f, 48f, 48f), 20f, "close")
             .Bind(screen, nameof(OptionsScreen.Close));
 
-        string[] tabs = ["CONTROLS", "MOUSE & GAMEPAD", "DISPLAY", "AUDIO"];
-        float[] widths = [190f, 250f, 180f, 160f];
+        string[] tabs = ["CONTROLS", "MOUSE & GAMEPAD", "DISPLAY", "AUDIO", "GAMEPLAY", "INTERFACE"];
+        float[] widths = [150f, 210f, 140f, 120f, 160f, 160f];
         var x = 28f;
         for (var i = 0; i < tabs.Length; i++)
         {
@@ -80,12 +80,14 @@ public static class OptionsScreenBuilder
         screen.Pages.Add(LookPage(panel, screen, content));
         screen.Pages.Add(DisplayPage(panel, screen, content));
         screen.Pages.Add(AudioPage(panel, screen, content));
+        screen.Pages.Add(GameplayPage(panel, screen, content));
+        screen.Pages.Add(InterfacePage(panel, screen, content));
 
         MenuKit.Picture(panel, "FooterRule", MenuSprites.White, new Color(1f, 1f, 1f, 0.08f), At.BottomLeft(28f, 84f, PanelSize.X - 56f, 1f));
         screen.Status = MenuKit.Label(panel, "Status", OptionsScreen.Hint, 17f, MenuPalette.TextDim, At.BottomLeft(32f, 24f, 560f, 48f));
         OptionsKit.Button(panel, screen, "ResetBtn", "RESET TO DEFAULTS", ButtonStyle.Secondary, At.BottomRight(228f, 24f, 240f, 50f), 18f)
             .Bind(screen, nameof(OptionsScreen.ResetToDefaults));
-        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f)
+        OptionsKit.Button(panel, screen, "DoneBtn", "DONE", ButtonStyle.Primary, At.BottomRight(28f, 24f, 184f, 50f), 22f).GoesBack()
             .Bind(screen, nameof(OptionsScreen.Close));
 
         // While a rebind waits, a box says what for and keeps the pointer from the buttons below.
@@ -100,7 +102,7 @@ public static class OptionsScreenBuilder
         MenuKit.Label(box, "Keys", "Esc cancels  ·  Backspace clears the slot", 17f, MenuPalette.TextDim, At.Center(0f, -44f, 500f, 30f), TextAlignment.MiddleCenter);
         screen.CaptureOverlay = capture;
 
-        screen.Pointer = Pointer(shown.Transform);
+        screen.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         screen.ShowTab(OptionsScreen.ControlsTab);
         return screen;
     }
@@ -175,14 +177,55 @@ public static class OptionsScreenBuilder
         var page = MenuKit.Node(panel, "AudioPage", at, active: false);
         var t = page.Transform;
         var w = at.Size.X;
-        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything you hear.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
-        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts and hits.", 72f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
-        MenuKit.Label(t, "SoundNote", "The sound switch in Settings still turns every sound on or off; these scale what it leaves on.", 15f, MenuPalette.TextDim, At.TopLeft(0f, 136f, 1000f, 22f));
-        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 186f);
-        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 218f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
-        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 290f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything; the Sound switch still mutes all.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "MusicVolume", "MUSIC VOLUME", "The menu's, the drop's and the fight's themes.", 52f, w), screen, "MusicVolume", GameOptions.MusicVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts, footsteps and voices.", 104f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "InterfaceVolume", "INTERFACE VOLUME", "Clicks, tabs and purchases.", 156f, w), screen, "InterfaceVolume", GameOptions.InterfaceVolumeOption, Percent, 5);
+        OptionsKit.Toggle(OptionsKit.Row(t, "SoundCaptions", "SOUND CAPTIONS", "What you hear, on screen, with its direction.", 208f, w), screen, "SoundCaptions", GameOptions.SoundCaptionsOption);
+        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 266f);
+        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 290f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 342f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
         return page;
     }
+
+    private static GameObject GameplayPage(Transform panel, OptionsScreen screen, At at)
+    {
+        var page = MenuKit.Node(panel, "GameplayPage", at, active: false);
+        var t = page.Transform;
+        var w = at.Size.X;
+        OptionsKit.Choice(OptionsKit.Row(t, "Difficulty", "DIFFICULTY", "Enemy aim, hits and reactions; your recovery.", 0f, w), screen, "Difficulty", GameOptions.DifficultyOption, DifficultyName);
+        OptionsKit.Choice(OptionsKit.Row(t, "AimMode", "AIM", "Hybrid: a tap toggles, a hold holds.", 64f, w), screen, "AimMode", GameOptions.AimModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "SprintMode", "SPRINT", "Toggle: runs until you stop, aim or shoot.", 128f, w), screen, "SprintMode", GameOptions.SprintModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "CrouchMode", "CROUCH", "Hold: down only while the key is held.", 192f, w), screen, "CrouchMode", GameOptions.CrouchModeOption, ModeOfButton);
+        OptionsKit.Choice(OptionsKit.Row(t, "OnScreenControls", "ON-SCREEN CONTROLS", "Auto: shown once you touch the screen.", 256f, w), screen, "OnScreenControls", GameOptions.OnScreenControlsOption, OnScreenName);
+        return page;
+    }
+
+    private static GameObject InterfacePage(Transform panel, OptionsScreen screen, At at)
+    {
+        var page = MenuKit.Node(panel, "InterfacePage", at, active: false);
+        var t = page.Transform;
+        var w = at.Size.X;
+        OptionsKit.Slider(OptionsKit.Row(t, "InterfaceScale", "INTERFACE SCALE", "Size of the text and panels.", 0f, w), screen, "InterfaceScale", GameOptions.InterfaceScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "ColourVision", "COLOUR-VISION MODE", "Health, targets and hits without red and green.", 72f, w), screen, "ColourVision", GameOptions.ColourVisionOption);
+        return page;
+    }
+
+    private static string DifficultyName(int level) => DifficultyLevel.Of((Difficulty)level).Name;
+
+    private static string ModeOfButton(int mode) => (Shooter.Player.ButtonMode)mode switch
+    {
+        Shooter.Player.ButtonMode.Toggle => "TOGGLE",
+        Shooter.Player.ButtonMode.Hybrid => "HYBRID",
+        _ => "HOLD",
+    };
+
+    private static string OnScreenName(int mode) => (OnScreenControls)mode switch
+    {
+        OnScreenControls.On => "ALWAYS",
+        OnScreenControls.Off => "NEVER",
+        _ => "AUTO",
+    };
 
     private static HelpOverlay BuildHelp(Transform root)
     {
@@ -196,6 +239,7 @@ public static class OptionsScreenBuilder
         var shown = MenuKit.Fill(canvasObject.Transform, "ControlsHelp", active: false);
         help.Root = shown;
         var box = MenuKit.Node(shown.Transform, "Box", At.Center(0f, 0f, size.X, size.Y));
+        box.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var face = box.AddComponent<Image>();
         face.Sprite = MenuSprites.Panel;
         face.Color = MenuPalette.PopupPanel;
@@ -219,9 +263,9 @@ public static class OptionsScreenBuilder
         }
 
         help.Footer = MenuKit.Label(t, "Footer", string.Empty, 15f, MenuPalette.TextDim, At.Bottom(20f, size.X - 56f, 24f), TextAlignment.MiddleCenter);
-        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close");
+        var close = MenuKit.Button(t, "CloseBtn", string.Empty, ButtonStyle.Secondary, At.TopRight(16f, 16f, 40f, 40f), "close").GoesBack();
         close.Bind(help, nameof(HelpOverlay.Hide));
-        help.Pointer = Pointer(shown.Transform);
+        help.Pointer = MenuKit.Pointer(shown.Transform, active: false);
         return help;
     }
 
@@ -236,18 +280,6 @@ public static class OptionsScreenBuilder
         label.Bold = true;
         label.Enabled = false;
         counter.Label = label;
-    }
-
-    private static GameObject Pointer(Transform parent)
-    {
-        var go = MenuKit.Node(parent, "Pointer", new At(Vector2.Zero, new Vector2(0.15f, 0.95f), Vector2.Zero, new Vector2(30f, 30f)), active: false);
-        var image = go.AddComponent<Image>();
-        image.Sprite = SpriteFactory.Arrow("OptionsPointer");
-        image.Color = Color.White;
-        image.RaycastTarget = false;
-        go.Transform.LocalEulerAngles = new Vector3(0f, 0f, 25f);
-        go.AddComponent<PanelCursor>();
-        return go;
     }
 
     private static string Times(int hundredths) => (hundredths / 100f).ToString("0.00", CultureInfo.InvariantCulture) + "×";

@@ -3,6 +3,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Player;
 using EngineCore = Dropfront.Engine.Core.Engine;
@@ -48,6 +49,11 @@ public sealed class OptionsSystem : IFrameSystem
         LoadBindings(input.Actions);
         input.Actions.BindingChanged += SaveBinding;
         shownDevice = input.LastUsedDevice;
+
+        // The keyboard and gamepad focus is drawn as the menus' frame.
+        var ui = EngineCore.GetSystem<Engine.UI.UiSystem>();
+        ui.FocusFrame = Art.MenuSprites.Frame;
+        ui.FocusColor = Art.MenuPalette.Text;
     }
 
     /// <summary>The options screen (null until <see cref="Attach"/> built it).</summary>
@@ -88,9 +94,14 @@ public sealed class OptionsSystem : IFrameSystem
             foreach (var slot in Slots)
             {
                 var key = OptionKeys.Binding(action.Name, slot);
-                if (PlayerPrefs.HasKey(key))
+                var stored = PlayerPrefs.GetStored(key);
+                if (stored.IsInteger)
                 {
-                    map.Restore(action, slot, (KeyCode)PlayerPrefs.GetInt(key));
+                    map.Restore(action, slot, (KeyCode)stored.Integer);
+                }
+                else if (stored.Kind != StoredKind.Missing)
+                {
+                    Saved.Warn(key, stored, "not a key code", "the default key is kept");
                 }
             }
         }
@@ -130,8 +141,8 @@ public sealed class OptionsSystem : IFrameSystem
         }
 
         var map = input.Actions;
-        var pause = map[InputActions.Pause];
-        var help = map[InputActions.Help];
+        var pause = map[GameActions.Pause];
+        var help = map[GameActions.Help];
         if (help.WasPressed && Help is not null)
         {
             help.Consume();
@@ -181,6 +192,12 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        // The music and interface buses, read each frame like the others (reads come from the store's mirror).
+        audio.MusicVolume = GameOptions.MusicVolume;
+        audio.InterfaceVolume = GameOptions.InterfaceVolume;
+
+        Shooter.Hud.HudPalette.Current.ColourVision = GameOptions.ColourVision;
+        Engine.UI.UiSystem.Current.InterfaceScale = GameOptions.InterfaceScale;
         var deadZone = GameOptions.StickDeadZone;
         if (deadZone != appliedDeadZone)
         {
@@ -205,6 +222,9 @@ public sealed class OptionsSystem : IFrameSystem
             p.AimSensitivityFactor = playerAim * aim;
             p.ScopeSensitivityFactor = playerScope * aim;
             p.InvertLook = GameOptions.InvertY;
+            p.AimMode = GameOptions.AimMode;
+            p.SprintMode = GameOptions.SprintMode;
+            p.CrouchMode = GameOptions.CrouchMode;
         }
 
         var fov = GameOptions.FieldOfView;

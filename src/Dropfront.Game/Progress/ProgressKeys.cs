@@ -50,6 +50,12 @@ public static class ProgressKeys
     /// <summary>Skins per weapon (1 to 3, skin 1 the standard look).</summary>
     public const int SkinsPerWeapon = 3;
 
+    /// <summary>
+    /// Where skin <paramref name="skin"/> (1 to 3) of weapon <paramref name="weapon"/> (0 to 6) stands in the
+    /// tables that hold one entry per skin, laid out weapon by weapon: 3n + s − 1 (weapon 4's skin 1 is entry 12).
+    /// </summary>
+    public static int SkinIndex(int weapon, int skin) => (weapon * SkinsPerWeapon) + skin - 1;
+
     /// <summary>The unlock key of weapon <paramref name="weapon"/>: "V", the number, "L" (weapon 3: "V3L").</summary>
     public static string WeaponKey(int weapon) => "V" + weapon.ToString(CultureInfo.InvariantCulture) + "L";
 

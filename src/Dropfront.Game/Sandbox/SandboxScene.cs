@@ -2,11 +2,13 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Mission;
 using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Effects;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Sandbox;
 
@@ -20,11 +22,12 @@ public static class SandboxScene
     /// <summary>The sandbox's build index.</summary>
     public const int BuildIndex = 9;
 
-    /// <summary>The options the registered scene is built with.</summary>
-    public static SandboxOptions Options { get; set; } = new();
-
-    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>.</summary>
-    public static void Register() => SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(Options)));
+    /// <summary>Registers the sandbox under <see cref="BuildIndex"/>, built with <paramref name="options"/> (the defaults when null).</summary>
+    public static void Register(SandboxOptions? options = null)
+    {
+        var chosen = options ?? new SandboxOptions();
+        SceneManager.Register(BuildIndex, new SceneBuilder("sandbox", () => Build(chosen)));
+    }
 
     /// <summary>Builds the sandbox into the scene being built (or the active one) and returns what it made.</summary>
     public static SandboxWorld Build(SandboxOptions options)
@@ -47,6 +50,7 @@ public static class SandboxScene
         }
 
         var player = ShooterCharacters.CreatePlayer(new Vector3(0f, 0f, half - 8f), 0f, options.PlayerWeapon);
+        player.Root.AddComponent<AutoplayPlayer>().Player = player.Controller;
         var list = new List<EnemyAI>(enemies);
         var squad = new GameObject("Enemies");
         for (var i = 0; i < enemies; i++)
@@ -129,10 +133,14 @@ public static class SandboxScene
         var radius = MathF.Max(kind.Size.X, kind.Size.Z) * 0.5f + 1.6f;
         var spot = FreeSpot(random, half - 3f, occupied, radius, zMax: half - 12f);
         var yaw = random.Next(4) * 90f + (kind.Low ? ((float)random.NextDouble() * 20f) - 10f : 0f);
-        if (!KindMaterials.TryGetValue(kind.Name, out var material))
+        Material? material;
+        lock (KindMaterials)
         {
-            material = new Material(kind.Name, Color.White, ProceduralTextures.Noise(kind.Name, 64, kind.Dark, kind.Light, cells: 5, seed: kind.Name.Length));
-            KindMaterials[kind.Name] = material;
+            if (!KindMaterials.TryGetValue(kind.Name, out material))
+            {
+                material = new Material(kind.Name, Color.White, ProceduralTextures.Noise(kind.Name, 64, kind.Dark, kind.Light, cells: 5, seed: kind.Name.Length));
+                KindMaterials[kind.Name] = material;
+            }
         }
 
         Block(level, kind.Name, new Vector3(spot.X, kind.Size.Y * 0.5f, spot.Y), yaw, kind.Size, material, kind.Material, cover: true, low: kind.Low);

@@ -17,7 +17,6 @@ public sealed class SandboxStats : Behaviour
     public float PlayerHealth;
 #pragma warning restore IDE1006
 
-    [NotCopied]
     private CharacterHealth? player;
 
     /// <summary>Starts counting the deaths of <paramref name="enemies"/> and watching <paramref name="playerHealth"/>.</summary>

@@ -86,6 +86,17 @@ public static class MenuScene
         BuildNotEnoughCoins(s, notEnoughPanel);
         BuildYouHave(s, youHavePanel);
         BuildExitDialog(s, exitPanel);
+
+        // The delayed actions of the menu say that they are under way.
+        var pending = MenuOverlays.Pending(animated);
+        pending.Watched.Add((menu, nameof(MainUtill.ShopStoreTrue), "OPENING THE SHOP…"));
+        pending.Watched.Add((menu, nameof(MainUtill.Popup), "ONE MOMENT…"));
+        var panels = new List<PanalController>();
+        canvasObject.GetComponentsInChildren(panels, includeInactive: true);
+        foreach (var p in panels)
+        {
+            pending.Watched.Add((p, nameof(PanalController.BackTrue), "GOING BACK…"));
+        }
     }
 
     private static void BuildMainMenu(Screens s, GameObject cover, GameObject animated)
@@ -105,13 +116,13 @@ public static class MenuScene
 
         // The main column.
         const float x = 84f, w = 380f;
-        var play = Sound(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.TopLeft(x, 250f, w, 78f), "play", 34f), menu);
+        var play = Sound(MenuKit.Button(t, "PlayBtn", "PLAY", ButtonStyle.Primary, At.TopLeft(x, 250f, w, 78f), "play", 34f), menu).StartsFocus();
         play.Bind(MenuPanels.Link(s.MainMenu, s.Carousel, s.MainMenu, cover, animated), nameof(PanalController.OnClickNext));
         Sound(MenuKit.Button(t, "ShopBtn", "SHOP", ButtonStyle.Secondary, At.TopLeft(x, 346f, w, 60f), "bag"), menu)
             .Bind(menu, nameof(MainUtill.OnClickShop));
         Sound(MenuKit.Button(t, "SettingBtn", "SETTINGS", ButtonStyle.Secondary, At.TopLeft(x, 420f, w, 60f), "gear"), menu)
             .Bind(menu, nameof(MainUtill.EnableObject), s.Settings);
-        Sound(MenuKit.Button(t, "ExitBtn", "EXIT", ButtonStyle.Secondary, At.TopLeft(x, 494f, w, 60f), "power"), menu)
+        Sound(MenuKit.Button(t, "ExitBtn", "EXIT", ButtonStyle.Secondary, At.TopLeft(x, 494f, w, 60f), "power"), menu).GoesBack()
             .Bind(menu, nameof(MainUtill.OnClickExit));
 
         // Coin counter, top right: the counter opens the "you have" message, the plus opens the shop at once.
@@ -144,6 +155,7 @@ public static class MenuScene
     {
         var menu = s.Menu;
         var root = s.AllLevels;
+        root.GetComponent<RectTransform>()!.FollowsInterfaceScale = true;
         var card = root.AddComponent<Image>();
         card.Sprite = MenuSprites.Panel;
         card.Color = MenuPalette.Card;
@@ -158,7 +170,7 @@ public static class MenuScene
         Price(t, "Price", MainUtill.AllMissionsPrice, At.TopRight(24f, 108f, 130f, 30f));
         Sound(MenuKit.Button(t, "BuyBtn", "UNLOCK", ButtonStyle.Primary, At.Bottom(20f, 332f, 54f), "lock"), menu)
             .Bind(menu, nameof(MainUtill.OnLockThings), 1);
-        Sound(MenuKit.IconButton(t, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(10f, 10f, 36f, 36f)), menu)
+        Sound(MenuKit.IconButton(t, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(10f, 10f, 36f, 36f)), menu).GoesBack()
             .Bind(menu, nameof(MainUtill.DisableObject), root);
     }
 
@@ -166,7 +178,7 @@ public static class MenuScene
     {
         // The settings screen fills the frame; its component runs from the menu's start (see SettingsPanel).
         SettingsPanel.Build(panel, s.Menu);
-        Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(16f, 16f, 44f, 44f)), s.Menu)
+        Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(16f, 16f, 44f, 44f)), s.Menu).GoesBack()
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.Settings);
     }
 
@@ -179,7 +191,7 @@ public static class MenuScene
         var panel = shopPanel;
         var bar = MenuKit.Node(panel, "CoinPanel", At.TopRight(90f, 26f, 220f, 44f));
         menu.CoinsText2 = MenuKit.CoinCounter(bar.Transform, "CoinsText2", At.Left(0f, 0f, 220f, 40f));
-        Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(20f, 22f, 52f, 52f)), menu)
+        Sound(MenuKit.IconButton(panel, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(20f, 22f, 52f, 52f)), menu).GoesBack()
             .Bind(menu, nameof(MainUtill.OnExitShop));
 
         panel = coinsTab.Transform;
@@ -214,7 +226,7 @@ public static class MenuScene
     private static void BuildNotEnoughCoins(Screens s, Transform panel)
     {
         MenuKit.Label(panel, "Body", "Win missions or take a coin offer in the shop, then try again.", 22f, MenuPalette.TextDim, At.TopLeft(28f, 90f, 504f, 80f), TextAlignment.UpperLeft);
-        Sound(MenuKit.Button(panel, "CloseBtn", "CLOSE", ButtonStyle.Primary, At.Bottom(28f, 220f, 58f)), s.Menu)
+        Sound(MenuKit.Button(panel, "CloseBtn", "CLOSE", ButtonStyle.Primary, At.Bottom(28f, 220f, 58f)), s.Menu).StartsFocus().GoesBack()
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.NotEnough);
     }
 
@@ -222,14 +234,14 @@ public static class MenuScene
     {
         s.Menu.CoinsText3 = MenuKit.CoinCounter(panel, "CoinsText3", At.Center(0f, 24f, 300f, 64f), 48f);
         MenuKit.Label(panel, "Body", "Spend them on weapons, skins and missions.", 20f, MenuPalette.TextDim, At.Center(0f, -40f, 460f, 30f), TextAlignment.MiddleCenter);
-        Sound(MenuKit.Button(panel, "CloseBtn", "GOT IT", ButtonStyle.Primary, At.Bottom(28f, 220f, 58f)), s.Menu)
+        Sound(MenuKit.Button(panel, "CloseBtn", "GOT IT", ButtonStyle.Primary, At.Bottom(28f, 220f, 58f)), s.Menu).StartsFocus().GoesBack()
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.YouHave);
     }
 
     private static void BuildExitDialog(Screens s, Transform panel)
     {
         MenuKit.Label(panel, "Body", "Your progress is saved.", 22f, MenuPalette.TextDim, At.TopLeft(28f, 92f, 504f, 40f));
-        Sound(MenuKit.Button(panel, "NoBtn", "STAY", ButtonStyle.Secondary, At.BottomLeft(28f, 28f, 240f, 60f)), s.Menu)
+        Sound(MenuKit.Button(panel, "NoBtn", "STAY", ButtonStyle.Secondary, At.BottomLeft(28f, 28f, 240f, 60f)), s.Menu).StartsFocus().GoesBack()
             .Bind(s.Menu, nameof(MainUtill.DisableObject), s.Exit);
         Sound(MenuKit.Button(panel, "YesBtn", "EXIT", ButtonStyle.Danger, At.BottomRight(28f, 28f, 240f, 60f), "power"), s.Menu)
             .Bind(s.Menu, nameof(MainUtill.OnClickYes));

@@ -17,6 +17,7 @@ public sealed class CoverPoint : Behaviour
     public Vector3 PeekOffset;
 
     /// <summary>The enemy holding the point, or null.</summary>
+    [field: NotCopied]
     public object? Occupant { get; internal set; }
 
     /// <summary>The point's hiding position.</summary>

@@ -14,9 +14,6 @@ public sealed class CoverRegistry : IFrameSystem
     /// <summary>The registry of the current engine run.</summary>
     public static CoverRegistry Current => EngineServices.GetSystem<CoverRegistry>();
 
-    /// <summary>The active cover points.</summary>
-    public IReadOnlyList<CoverPoint> Points => points;
-
     /// <summary>
     /// The best free point for a hider at <paramref name="from"/> against a threat at <paramref name="threat"/>:
     /// within <paramref name="radius"/>, protecting from the threat's side, not too close to it, nearest first.

@@ -16,16 +16,14 @@ public sealed class CrowdGrid : IFrameSystem
 
     private const int Buckets = 4096;
     private readonly List<EnemyAI> agents = new();
-    private readonly int[] heads = new int[Buckets];
+    // Every bucket starts empty (−1): a grid made mid-frame is walked before its first rebuild.
+    private readonly int[] heads = NewHeads();
     private int[] next = new int[256];
     private Vector3[] positions = new Vector3[256];
     private int count;
 
     /// <summary>The grid of the current engine run.</summary>
     public static CrowdGrid Current => EngineServices.GetSystem<CrowdGrid>();
-
-    /// <summary>The enemies taking part.</summary>
-    public IReadOnlyList<EnemyAI> Agents => agents;
 
     /// <summary>Rebuilds the grid from the agents' positions now.</summary>
     public void Rebuild()
@@ -136,6 +134,13 @@ public sealed class CrowdGrid : IFrameSystem
         {
             Rebuild();
         }
+    }
+
+    private static int[] NewHeads()
+    {
+        var heads = new int[Buckets];
+        Array.Fill(heads, -1);
+        return heads;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);

@@ -27,51 +27,28 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
 
     [NotCopied]
     private EnemyBrain? brain;
-    [NotCopied]
     private CharacterMotor? motor;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private Actor? actor;
-    [NotCopied]
     private CharacterHealth? target;
-    [NotCopied]
     private CoverPoint? cover;
-    [NotCopied]
     private Vector3 destination;
-    [NotCopied]
     private float arriveDistance = ArriveDistance;
-    [NotCopied]
     private bool moving;
-    [NotCopied]
     private bool running;
-    [NotCopied]
     private float sightTimer;
-    [NotCopied]
     private bool targetVisible;
-    [NotCopied]
     private bool exposed;
-    [NotCopied]
     private Vector3 targetPoint;
-    [NotCopied]
     private Vector3 lastTargetPosition;
-    [NotCopied]
     private bool targetMoving;
-    [NotCopied]
     private Vector3 faceTarget;
-    [NotCopied]
     private bool hasFaceTarget;
-    [NotCopied]
     private float stuckTime;
-    [NotCopied]
     private float bestDistance;
-    [NotCopied]
     private int patrolIndex;
-    [NotCopied]
     private Vector3 avoid;
-    [NotCopied]
     private int frame;
-    [NotCopied]
     private int seed;
 
     /// <summary>The brain (state machine) of this enemy.</summary>
@@ -85,6 +62,12 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
 
     /// <summary>True when the target was in sight at the last check.</summary>
     public bool TargetVisible => targetVisible;
+
+    /// <summary>The enemy's health (null before it woke).</summary>
+    public CharacterHealth? Health => health;
+
+    /// <summary>The enemy's motor (null before it woke).</summary>
+    public CharacterMotor? Motor => motor;
 
     /// <inheritdoc />
     Vector3 IEnemyBody.Position => Transform.Position;
@@ -207,8 +190,9 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <inheritdoc />
     public void AlertAllies(Vector3 threat)
     {
-        var state = new AlertState(this, threat);
+        var state = new AlertState(this, threat, 0);
         CrowdGrid.Current.ForEachNear(Position, Brain.Timings.AlertRadius, ref state, AlertOne);
+        Audio.ShooterAudio.Current.Cues?.OnAlert(this, threat, state.Told);
     }
 
     /// <inheritdoc />
@@ -245,7 +229,8 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Damaged -= OnDamaged;
             health.Died -= OnDied;
@@ -285,7 +270,33 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     {
         if (other != state.From && other.health is { IsAlive: true })
         {
+            if (!other.Brain.IsAware)
+            {
+                state = state with { Told = state.Told + 1 };
+            }
+
             other.Brain.NotifyAlert(state.Threat);
+        }
+    }
+
+    /// <summary>
+    /// Gives the brain other timings and scales its aim error by <paramref name="aimErrorFactor"/> on top of
+    /// what it has (a difficulty level does this to every soldier it makes).
+    /// </summary>
+    public void Tune(EnemyTimings timings, float aimErrorFactor)
+    {
+        Brain.Timings = timings;
+        if (aimErrorFactor != 1f)
+        {
+            var a = Brain.Accuracy;
+            Brain.Accuracy = new EnemyAccuracy
+            {
+                BaseError = a.BaseError,
+                ErrorPerMetre = a.ErrorPerMetre,
+                FirstShotFactor = a.FirstShotFactor,
+                MovingTargetFactor = a.MovingTargetFactor,
+                DifficultyFactor = a.DifficultyFactor * aimErrorFactor,
+            };
         }
     }
 
@@ -468,5 +479,5 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         return MathF.Sqrt((dx * dx) + (dz * dz));
     }
 
-    private readonly record struct AlertState(EnemyAI From, Vector3 Threat);
+    private readonly record struct AlertState(EnemyAI From, Vector3 Threat, int Told);
 }

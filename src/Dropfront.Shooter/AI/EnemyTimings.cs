@@ -80,4 +80,7 @@ public sealed class EnemyTimings
 
     /// <summary>The defaults.</summary>
     public static EnemyTimings Default { get; } = new();
+
+    /// <summary>A copy to change.</summary>
+    public EnemyTimings Clone() => (EnemyTimings)MemberwiseClone();
 }

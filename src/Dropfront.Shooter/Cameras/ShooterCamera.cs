@@ -42,13 +42,9 @@ public sealed class ShooterCamera : Behaviour
     /// <summary>Radius of the swept sphere that keeps the camera out of walls, metres.</summary>
     public float CollisionRadius = 0.22f;
 
-    [NotCopied]
     private Camera? cameraComponent;
-    [NotCopied]
     private float distance = -1f;
-    [NotCopied]
     private float pivotHeight = -1f;
-    [NotCopied]
     private float aimBlend;
 
     /// <summary>True while the view is at the eye in the scope.</summary>

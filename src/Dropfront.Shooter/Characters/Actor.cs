@@ -13,7 +13,4 @@ public sealed class Actor : Behaviour
 
     /// <summary>The side number.</summary>
     public int Side;
-
-    /// <summary>True when <paramref name="other"/> fights for another side (a character without an actor is nobody's friend).</summary>
-    public bool IsHostileTo(Actor? other) => other is not null && other.Side != Side;
 }

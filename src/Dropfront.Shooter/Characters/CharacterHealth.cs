@@ -26,16 +26,12 @@ public sealed class CharacterHealth : Behaviour
     /// <summary>Damage taken is multiplied by this (difficulty, armour); 0 makes the character invulnerable.</summary>
     public float DamageMultiplier = 1f;
 
-    [NotCopied]
     private float health = -1f;
 
-    [NotCopied]
     private bool dead;
 
-    [NotCopied]
     private float sinceDamage;
 
-    [NotCopied]
     private Actor? actor;
 
     [NotCopied]
@@ -43,9 +39,13 @@ public sealed class CharacterHealth : Behaviour
 
     /// <summary>
     /// The game's addition to the death routine: runs right after the character is marked dead and before
-    /// the framework's own death listeners. Class-wide, set once by the game.
+    /// the framework's own death listeners. Class-wide for the run; the game's layer puts it in as each run starts.
     /// </summary>
-    public static Action<CharacterHealth>? KillHook { get; set; }
+    public static Action<CharacterHealth>? KillHook
+    {
+        get => EngineRun.Current.Get<RunState>().KillHook;
+        set => EngineRun.Current.Get<RunState>().KillHook = value;
+    }
 
     /// <summary>Raised after every hit that took health (also the killing one).</summary>
     public event Action<CharacterHealth, DamageInfo>? Damaged;
@@ -95,6 +95,7 @@ public sealed class CharacterHealth : Behaviour
         health = MathF.Max(0f, before - amount);
         sinceDamage = 0f;
         LastHit = hit;
+        Audio.ShooterAudio.Current.Cues?.OnDamaged(this, hit);
         Damaged?.Invoke(this, hit);
         if (health <= 0f)
         {
@@ -107,17 +108,6 @@ public sealed class CharacterHealth : Behaviour
     /// <summary>Takes <paramref name="amount"/> health away with no further detail.</summary>
     public float TakeDamage(float amount, GameObject? source = null) =>
         TakeDamage(new DamageInfo(amount, source, Transform.Position, System.Numerics.Vector3.Zero));
-
-    /// <summary>Gives health back, up to <see cref="MaxHealth"/>; a dead character stays dead.</summary>
-    public void Heal(float amount)
-    {
-        if (dead || !(amount > 0f))
-        {
-            return;
-        }
-
-        health = MathF.Min(MaxHealth, Health + amount);
-    }
 
     /// <summary>Sets health to 0 and runs the death routine (once).</summary>
     public void Kill()
@@ -183,6 +173,7 @@ public sealed class CharacterHealth : Behaviour
         dead = true;
         KillHook?.Invoke(this);
         Unregister();
+        Audio.ShooterAudio.Current.Cues?.OnDied(this);
         Died?.Invoke(this);
     }
 
@@ -193,5 +184,10 @@ public sealed class CharacterHealth : Behaviour
             registered = false;
             CharacterRegistry.Current.Remove(this);
         }
+    }
+
+    private sealed class RunState
+    {
+        public Action<CharacterHealth>? KillHook;
     }
 }

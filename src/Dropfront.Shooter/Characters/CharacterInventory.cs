@@ -17,10 +17,8 @@ public class CharacterInventory : Behaviour
     /// <summary>The slot equipped when the component first runs; −1 starts unarmed.</summary>
     public int StartSlot;
 
-    [NotCopied]
     private CharacterMotor? motor;
 
-    [NotCopied]
     private int current = -1;
 
     /// <summary>Raised after the equipped slot changed (−1: unarmed).</summary>
@@ -31,9 +29,6 @@ public class CharacterInventory : Behaviour
 
     /// <summary>The equipped slot, or null.</summary>
     public WeaponSlot? Current => current >= 0 && current < Weapons.Count ? Weapons[current] : null;
-
-    /// <summary>The gun of the equipped slot, or null.</summary>
-    public Gun? CurrentGun => Current?.RightHand?.GetComponent<Gun>();
 
     /// <summary>The motor of the same character, found when the component was created.</summary>
     protected CharacterMotor? Motor => motor;
@@ -58,6 +53,12 @@ public class CharacterInventory : Behaviour
         if (next is not null && !next.IsDestroyed)
         {
             next.SetActive(true);
+
+            // The player hears the weapon come up; enemies arming at their posts are not worth a sound.
+            if (next != previous && next.GetComponent<Gun>() is { ReportsToCrosshair: true } gun)
+            {
+                gun.PlayDraw();
+            }
         }
 
         if (motor is not null)
@@ -114,17 +115,6 @@ public class CharacterInventory : Behaviour
         }
     }
 
-    /// <inheritdoc />
-    protected override void CopyTo(Component copy, ObjectMap map)
-    {
-        base.CopyTo(copy, map);
-        var target = (CharacterInventory)copy;
-        target.Weapons = new List<WeaponSlot>(Weapons.Count);
-        foreach (var slot in Weapons)
-        {
-            target.Weapons.Add(slot.CopyWith(map));
-        }
-    }
 
     private void HideWeaponsNotHeld()
     {

@@ -41,33 +41,20 @@ public sealed class CharacterMotor : Behaviour
     /// <summary>How quickly the body gets up to speed, metres per second squared.</summary>
     public float Acceleration = 24f;
 
-    [NotCopied]
     private GameObject? heldWeapon;
-    [NotCopied]
     private Gun? heldGun;
-    [NotCopied]
     private CharacterMover? mover;
-    [NotCopied]
     private FigurePoser? poser;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
+    private Action<Gun>? firedHandler;
     private Vector3 moveIntent;
-    [NotCopied]
     private MoveGait gait = MoveGait.Run;
-    [NotCopied]
     private Vector3 velocity;
-    [NotCopied]
     private float yaw;
-    [NotCopied]
     private float? faceYaw;
-    [NotCopied]
     private bool crouching;
-    [NotCopied]
     private bool hasAimTarget;
-    [NotCopied]
     private Vector3 aimTarget;
-    [NotCopied]
     private bool settled;
 
     /// <summary>The weapon object in the character's hand, or null when unarmed.</summary>
@@ -78,14 +65,14 @@ public sealed class CharacterMotor : Behaviour
         {
             if (heldGun is not null)
             {
-                heldGun.Fired -= OnFired;
+                heldGun.Fired -= FiredHandler;
             }
 
             heldWeapon = value;
             heldGun = value?.GetComponent<Gun>();
             if (heldGun is not null)
             {
-                heldGun.Fired += OnFired;
+                heldGun.Fired += FiredHandler;
             }
 
             if (value is not null && poser?.WeaponSocket is { } socket && value.Transform.Parent != socket)
@@ -342,14 +329,15 @@ public sealed class CharacterMotor : Behaviour
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (health is not null)
+        // A health destroyed first (the whole character is going) takes its subscribers with it.
+        if (health is { IsDestroyed: false })
         {
             health.Died -= OnDied;
         }
 
         if (heldGun is not null)
         {
-            heldGun.Fired -= OnFired;
+            heldGun.Fired -= FiredHandler;
         }
     }
 
@@ -387,6 +375,9 @@ public sealed class CharacterMotor : Behaviour
     }
 
     private void OnFired(Gun gun) => poser?.Recoil(gun.Data.Recoil);
+
+    // One delegate for the motor's life: subscribing and unsubscribing make no new one each time.
+    private Action<Gun> FiredHandler => firedHandler ??= OnFired;
 
     private void OnDied(CharacterHealth h)
     {

@@ -12,7 +12,6 @@ namespace Dropfront.Shooter.Characters;
 /// <remarks>Walk <see cref="Living"/> with an index: enumerating the interface would allocate every frame.</remarks>
 public sealed class CharacterRegistry : IFrameSystem
 {
-    private static readonly List<CharacterHealth> NoOne = new();
     private readonly List<CharacterHealth> living = new();
     private readonly Dictionary<int, List<CharacterHealth>> bySide = new();
     private readonly Dictionary<CharacterHealth, int> sideOf = new();
@@ -43,9 +42,6 @@ public sealed class CharacterRegistry : IFrameSystem
 
         return n;
     }
-
-    /// <summary>The living characters whose actor had side <paramref name="side"/> when they were listed.</summary>
-    public IReadOnlyList<CharacterHealth> OfSide(int side) => bySide.TryGetValue(side, out var list) ? list : NoOne;
 
     /// <summary>
     /// The nearest living character hostile to <paramref name="side"/> within <paramref name="range"/> of

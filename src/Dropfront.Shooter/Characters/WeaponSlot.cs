@@ -3,7 +3,7 @@ using Dropfront.Engine.Core;
 namespace Dropfront.Shooter.Characters;
 
 /// <summary>One entry of a character's inventory: the objects that make up one carried weapon.</summary>
-public sealed class WeaponSlot
+public sealed class WeaponSlot : ITemplateCopyable
 {
     /// <summary>The weapon object held in the right hand (carries the <see cref="Weapons.Gun"/>).</summary>
     public GameObject? RightHand;
@@ -30,6 +30,9 @@ public sealed class WeaponSlot
     public float AimFieldOfView;
 
     /// <summary>A copy whose object references point at their counterparts in <paramref name="map"/>.</summary>
+    /// <inheritdoc />
+    object ITemplateCopyable.CopyFor(ObjectMap map) => CopyWith(map);
+
     public WeaponSlot CopyWith(ObjectMap map) => new()
     {
         RightHand = Remap(RightHand, map),

@@ -72,15 +72,7 @@ public sealed class ShotEffects : IFrameSystem
             return;
         }
 
-        GameObject template;
-        if (friendly)
-        {
-            template = tracer is { IsDestroyed: false } ? tracer : tracer = Adopt(EffectTemplates.Tracer(new Color(1f, 0.92f, 0.55f)));
-        }
-        else
-        {
-            template = enemyTracer is { IsDestroyed: false } ? enemyTracer : enemyTracer = Adopt(EffectTemplates.Tracer(new Color(1f, 0.45f, 0.3f)));
-        }
+        var template = friendly ? FriendlyTracer() : EnemyTracer();
 
         // A short streak that flies the length of the shot, quick enough to read as a bullet.
         var streak = MathF.Min(5f, length * 0.4f);
@@ -100,9 +92,9 @@ public sealed class ShotEffects : IFrameSystem
             return;
         }
 
-        flash = flash is { IsDestroyed: false } ? flash : Adopt(EffectTemplates.MuzzleFlash());
+        var template = Flash();
         var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (seeds++ % 8) * 0.7f);
-        Spawn(flash, muzzle.Position, Quaternion.Concatenate(roll, muzzle.Rotation), -1f);
+        Spawn(template, muzzle.Position, Quaternion.Concatenate(roll, muzzle.Rotation), -1f);
     }
 
     /// <summary>
@@ -120,8 +112,7 @@ public sealed class ShotEffects : IFrameSystem
         var facing = MathUtil.LookRotation(-normal, MathF.Abs(normal.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY);
         if (hitObject.GetComponentInParent<CharacterHealth>() is not null)
         {
-            fleshHit = fleshHit is { IsDestroyed: false } ? fleshHit : Adopt(EffectTemplates.Burst("FleshHit", new Color(0.55f, 0.05f, 0.04f), 0.12f, 5, 0.35f));
-            Spawn(fleshHit, point, facing, -1f);
+            Spawn(FleshHit(), point, facing, -1f);
             return;
         }
 
@@ -131,13 +122,13 @@ public sealed class ShotEffects : IFrameSystem
             Spawn(effect, point + (normal * 0.02f), facing, -1f);
         }
 
-        bulletHole = bulletHole is { IsDestroyed: false } ? bulletHole : Adopt(EffectTemplates.BulletHole());
+        var hole = BulletHole();
         if (holes.Count >= MaxBulletHoles)
         {
             Retire(holes.Dequeue());
         }
 
-        SpawnDetached(bulletHole, point + (normal * 0.005f), facing, null, -1f, out var entry);
+        SpawnDetached(hole, point + (normal * 0.005f), facing, null, -1f, out var entry);
         holes.Enqueue(entry);
     }
 
@@ -150,6 +141,42 @@ public sealed class ShotEffects : IFrameSystem
         var go = SpawnDetached(template, position, rotation, null, lifetime, out var entry);
         live.Add(entry);
         return go;
+    }
+
+    /// <summary>
+    /// Makes the framework's own effect templates and fills their pools with what a fight commonly has on show
+    /// at once (every bullet hole the scene keeps), so that the first shots of a scene copy nothing. A scene
+    /// calls this as it starts.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Visible)
+        {
+            return;
+        }
+
+        Prewarm(FriendlyTracer(), 6);
+        Prewarm(EnemyTracer(), 12);
+        Prewarm(Flash(), 8);
+        Prewarm(FleshHit(), 8);
+        Prewarm(BulletHole(), MaxBulletHoles);
+    }
+
+    /// <summary>Puts copies of <paramref name="template"/> away until its pool holds <paramref name="count"/>.</summary>
+    public void Prewarm(GameObject template, int count)
+    {
+        if (!Visible || template.IsDestroyed)
+        {
+            return;
+        }
+
+        var stack = FreeCopies(template);
+        while (stack.Count < count)
+        {
+            var go = GameObject.Instantiate(template, Root().Transform);
+            go.SetActive(false);
+            stack.Push(go);
+        }
     }
 
     /// <inheritdoc />
@@ -212,12 +239,7 @@ public sealed class ShotEffects : IFrameSystem
 
     private GameObject SpawnDetached(GameObject template, Vector3 position, Quaternion rotation, Vector3? scale, float lifetime, out Live entry)
     {
-        if (!free.TryGetValue(template, out var stack))
-        {
-            stack = new Stack<GameObject>();
-            free[template] = stack;
-        }
-
+        var stack = FreeCopies(template);
         GameObject? go = null;
         while (stack.Count > 0 && go is null)
         {
@@ -256,6 +278,27 @@ public sealed class ShotEffects : IFrameSystem
             stack.Push(e.Instance);
         }
     }
+
+    private Stack<GameObject> FreeCopies(GameObject template)
+    {
+        if (!free.TryGetValue(template, out var stack))
+        {
+            stack = new Stack<GameObject>();
+            free[template] = stack;
+        }
+
+        return stack;
+    }
+
+    private GameObject FriendlyTracer() => tracer is { IsDestroyed: false } ? tracer : tracer = Adopt(EffectTemplates.Tracer(new Color(1f, 0.92f, 0.55f)));
+
+    private GameObject EnemyTracer() => enemyTracer is { IsDestroyed: false } ? enemyTracer : enemyTracer = Adopt(EffectTemplates.Tracer(new Color(1f, 0.45f, 0.3f)));
+
+    private GameObject Flash() => flash is { IsDestroyed: false } ? flash : flash = Adopt(EffectTemplates.MuzzleFlash());
+
+    private GameObject FleshHit() => fleshHit is { IsDestroyed: false } ? fleshHit : fleshHit = Adopt(EffectTemplates.Burst("FleshHit", new Color(0.55f, 0.05f, 0.04f), 0.12f, 5, 0.35f));
+
+    private GameObject BulletHole() => bulletHole is { IsDestroyed: false } ? bulletHole : bulletHole = Adopt(EffectTemplates.BulletHole());
 
     private GameObject Adopt(GameObject template)
     {

@@ -16,17 +16,20 @@ namespace Dropfront.Shooter.Hud;
 public sealed class Crosshair : Behaviour
 {
 #pragma warning disable IDE1006 // class-wide flags the game polls by these exact names
+    // One copy per thread of game logic: the game has one, and runs side by side (tests) each run on their own.
     /// <summary>Raised by the mission controller when the mission is decided: the crosshair is not drawn.</summary>
+    [ThreadStatic]
     public static bool GameComplete;
 
     /// <summary>Written by every active weapon's aim ray in the late phase of each frame: true on an enemy.</summary>
+    [ThreadStatic]
     public static bool targetSetNow;
 #pragma warning restore IDE1006
 
     /// <summary>Colour while no enemy is under the aim.</summary>
     public static readonly Color IdleColor = Color.White;
 
-    /// <summary>Colour while an enemy is under the aim.</summary>
+    /// <summary>Colour while an enemy is under the aim (the colour-vision palette has its own, see <see cref="HudPalette"/>).</summary>
     public static readonly Color TargetColor = Color.Red;
 
     /// <summary>The tick above the centre.</summary>
@@ -60,7 +63,7 @@ public sealed class Crosshair : Behaviour
     public static bool IsDrawn => !GameComplete;
 
     /// <summary>The colour the crosshair is drawn in this frame.</summary>
-    public static Color CurrentColor => targetSetNow ? TargetColor : IdleColor;
+    public static Color CurrentColor => targetSetNow ? HudPalette.Current.Target : IdleColor;
 
     /// <summary>True when the parts were shown at the last draw.</summary>
     public bool PartsShown { get; private set; }

@@ -7,7 +7,7 @@ namespace Dropfront.Shooter.Hud;
 
 /// <summary>
 /// Shows the health of <see cref="Target"/> (a character's object) as the fill of <see cref="Fill"/>, green
-/// when healthy, through yellow to red. Give it a target and it follows that character from then on.
+/// when healthy, through yellow to red (blue through white to orange in the colour-vision palette). Give it a target and it follows that character from then on.
 /// </summary>
 public sealed class HealthBar : Behaviour
 {
@@ -26,10 +26,8 @@ public sealed class HealthBar : Behaviour
     /// <summary>Colour near death.</summary>
     public Color CriticalColor = new(0.95f, 0.2f, 0.15f);
 
-    [NotCopied]
     private GameObject? resolvedFor;
 
-    [NotCopied]
     private CharacterHealth? health;
 
     /// <summary>The fraction shown, 0 to 1.</summary>
@@ -49,7 +47,8 @@ public sealed class HealthBar : Behaviour
         if (Fill is not null)
         {
             Fill.FillAmount = f;
-            Fill.Color = f > 0.5f ? Color.Lerp(HurtColor, HealthyColor, (f - 0.5f) * 2f) : Color.Lerp(CriticalColor, HurtColor, f * 2f);
+            Fill.Color = HudPalette.Current.ColourVision ? HudPalette.Current.HealthColor(f)
+                : f > 0.5f ? Color.Lerp(HurtColor, HealthyColor, (f - 0.5f) * 2f) : Color.Lerp(CriticalColor, HurtColor, f * 2f);
         }
     }
 

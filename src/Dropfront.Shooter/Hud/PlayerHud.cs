@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Numerics;
 using Dropfront.Engine.Core;
@@ -40,21 +41,14 @@ public sealed class PlayerHud : Behaviour
     /// <summary>The scope view.</summary>
     public GameObject? Scope;
 
-    private static readonly Dictionary<int, string> AmmoTexts = new();
+    private static readonly ConcurrentDictionary<int, string> AmmoTexts = new();
 
-    [NotCopied]
     private Gun? gun;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private float hitMarkerLeft;
-    [NotCopied]
     private float flash;
-    [NotCopied]
     private int shownAmmo = -1;
-    [NotCopied]
     private int shownWeapon = -1;
-    [NotCopied]
     private Dropfront.Engine.Audio.AudioSource? tick;
 
     /// <summary>Builds the player's read-outs under <paramref name="canvas"/>.</summary>
@@ -112,8 +106,7 @@ public sealed class PlayerHud : Behaviour
         var key = (rounds * 1024) + magazine;
         if (!AmmoTexts.TryGetValue(key, out var text))
         {
-            text = rounds.ToString(CultureInfo.InvariantCulture) + " / " + magazine.ToString(CultureInfo.InvariantCulture);
-            AmmoTexts[key] = text;
+            text = AmmoTexts.GetOrAdd(key, rounds.ToString(CultureInfo.InvariantCulture) + " / " + magazine.ToString(CultureInfo.InvariantCulture));
         }
 
         return text;

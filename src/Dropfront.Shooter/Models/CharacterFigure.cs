@@ -93,12 +93,17 @@ public static class CharacterFigure
     private static void Part(Transform joint, string name, FigureLook look, Vector3 offset, Action<PartList> build, string variant = "")
     {
         var key = (look, name + variant);
-        if (!Meshes.TryGetValue(key, out var mesh))
+        Mesh? mesh;
+        lock (Meshes)
         {
-            var parts = new PartList();
-            build(parts);
-            mesh = parts.Build(name);
-            Meshes[key] = mesh;
+            // Shared by the runs of the process, which may run side by side (tests).
+            if (!Meshes.TryGetValue(key, out mesh))
+            {
+                var parts = new PartList();
+                build(parts);
+                mesh = parts.Build(name);
+                Meshes[key] = mesh;
+            }
         }
 
         var go = new GameObject(name);

@@ -12,45 +12,25 @@ namespace Dropfront.Shooter.Models;
 /// </summary>
 public sealed class FigurePoser : Behaviour
 {
-    [NotCopied]
     private Transform? model;
-    [NotCopied]
     private Transform? hips;
-    [NotCopied]
     private Transform? spine;
-    [NotCopied]
     private Transform? neck;
-    [NotCopied]
     private Transform? shoulderR;
-    [NotCopied]
     private Transform? shoulderL;
-    [NotCopied]
     private Transform? elbowR;
-    [NotCopied]
     private Transform? elbowL;
-    [NotCopied]
     private Transform? thighR;
-    [NotCopied]
     private Transform? thighL;
-    [NotCopied]
     private Transform? kneeR;
-    [NotCopied]
     private Transform? kneeL;
-    [NotCopied]
     private Transform? socket;
-    [NotCopied]
     private float phase;
-    [NotCopied]
     private float crouch;
-    [NotCopied]
     private float aim;
-    [NotCopied]
     private float kick;
-    [NotCopied]
     private float death;
-    [NotCopied]
     private float pending;
-    [NotCopied]
     private bool visible = true;
     [NotCopied]
     private readonly List<MeshRenderer> renderers = new();

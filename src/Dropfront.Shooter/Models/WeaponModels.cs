@@ -39,6 +39,9 @@ public static class WeaponModels
 
     private static readonly Dictionary<int, (Mesh Body, Mesh Metal, Vector3 Muzzle, Vector3 ForeGrip)> Cache = new();
 
+    // The menu draws weapon pictures on worker threads while the main thread builds scenes.
+    private static readonly object CacheGate = new();
+
     /// <summary>Where the muzzle of weapon <paramref name="weaponNumber"/> sits, in model space.</summary>
     public static Vector3 MuzzleOffset(int weaponNumber) => Meshes(weaponNumber).Muzzle;
 
@@ -72,6 +75,16 @@ public static class WeaponModels
         return root;
     }
 
+    /// <summary>
+    /// The meshes of weapon <paramref name="weaponNumber"/>'s model in the order <see cref="Build"/> gives them
+    /// renderers, each with whether it wears the skin. Safe from any thread.
+    /// </summary>
+    public static IReadOnlyList<(Mesh Mesh, bool Skinned)> ModelMeshes(int weaponNumber)
+    {
+        var m = Meshes(weaponNumber);
+        return [(m.Body, true), (m.Metal, false)];
+    }
+
     /// <summary>The material of the skinnable parts of weapon <paramref name="weaponNumber"/> with <paramref name="skin"/>.</summary>
     public static Material BodyMaterial(int weaponNumber, Texture2D? skin) => skin is null
         ? new Material(Names[Math.Clamp(weaponNumber, 0, 6)] + " body", DefaultBodyColors[Math.Clamp(weaponNumber, 0, 6)] * new Color(1.16f, 1.16f, 1.16f))
@@ -80,6 +93,14 @@ public static class WeaponModels
     private static readonly Material MetalMaterial = new("Gun metal", Color.White);
 
     private static (Mesh Body, Mesh Metal, Vector3 Muzzle, Vector3 ForeGrip) Meshes(int n)
+    {
+        lock (CacheGate)
+        {
+            return MeshesLocked(n);
+        }
+    }
+
+    private static (Mesh Body, Mesh Metal, Vector3 Muzzle, Vector3 ForeGrip) MeshesLocked(int n)
     {
         n = Math.Clamp(n, 0, 6);
         if (Cache.TryGetValue(n, out var cached))

@@ -36,6 +36,9 @@ public sealed class DeviceCommands : IPlayerCommandSource
     /// <summary>Largest mouse motion taken in one frame, pixels (a pointer warp when the pointer is captured is no look).</summary>
     public const float MaxMouseStep = 2500f;
 
+    private readonly ModedButton aim = new();
+    private readonly ModedButton sprint = new();
+    private readonly ModedButton crouch = new();
     private bool scopeRequested;
     private bool wasLocked;
 
@@ -77,19 +80,39 @@ public sealed class DeviceCommands : IPlayerCommandSource
         c.Look.X += stick.X * StickDegreesPerSecond * sensitivity * dt;
         c.Look.Y += stick.Y * StickDegreesPerSecond * sensitivity * dt * (player.InvertLook ? -1f : 1f);
 
-        // The buttons go through the player's bindings (the defaults are the keys named above).
+        // The buttons go through the player's bindings (the defaults are the keys named above), and aim,
+        // sprint and crouch through the player's chosen way of holding them.
         var map = InputActions.Map;
-        c.Sprint = map[InputActions.Sprint].IsHeld;
-        c.ToggleCrouch = map[InputActions.Crouch].WasPressed;
-        c.Aim = map[InputActions.Aim].IsHeld;
         // A press that began on a control (a button, a stick) is that control's, not the trigger's.
-        var fire = map[InputActions.Fire];
+        var fire = map[ShooterActions.Fire];
         c.Fire = UiSystem.Current.PressedHandler is null ? fire.IsHeld : fire.IsHeldIgnoring(KeyCode.Mouse0);
-        c.Reload = map[InputActions.Reload].WasPressed;
-        c.ToggleScope = scopeRequested || map[InputActions.Scope].WasPressed;
+        var wasAiming = aim.On;
+        c.Aim = aim.Update(player.AimMode, map[ShooterActions.Aim].IsHeld, dt);
+        c.Sprint = sprint.Update(player.SprintMode, map[ShooterActions.Sprint].IsHeld, dt);
+        if (c.Sprint && player.SprintMode != ButtonMode.Hold && (c.Fire || (c.Aim && !wasAiming) || c.Move.Y <= 0.3f))
+        {
+            // A toggled run ends when the player shoots, starts to aim or stops running forward.
+            sprint.Cancel();
+            c.Sprint = false;
+        }
+
+        if (c.Sprint && c.Move.Y > 0.3f && !c.Fire && c.Aim && player.AimMode != ButtonMode.Hold)
+        {
+            // Breaking into a run lowers a toggled aim.
+            aim.Cancel();
+            c.Aim = false;
+        }
+
+        var crouchHeld = map[ShooterActions.Crouch].IsHeld;
+        var crouching = player.Motor?.IsCrouching ?? false;
+        c.ToggleCrouch = player.CrouchMode == ButtonMode.Toggle
+            ? map[ShooterActions.Crouch].WasPressed
+            : crouch.Update(ButtonMode.Hold, crouchHeld, dt) != crouching;
+        c.Reload = map[ShooterActions.Reload].WasPressed;
+        c.ToggleScope = scopeRequested || map[ShooterActions.Scope].WasPressed;
         scopeRequested = false;
         var scroll = Input.ScrollDelta.Y;
-        c.SwitchWeapon = scroll > 0.5f || map[InputActions.NextWeapon].WasPressed ? 1
-            : scroll < -0.5f || map[InputActions.PreviousWeapon].WasPressed ? -1 : 0;
+        c.SwitchWeapon = scroll > 0.5f || map[ShooterActions.NextWeapon].WasPressed ? 1
+            : scroll < -0.5f || map[ShooterActions.PreviousWeapon].WasPressed ? -1 : 0;
     }
 }

@@ -9,8 +9,9 @@ namespace Dropfront.Shooter.Player;
 /// <summary>
 /// The player's control of the player character: mouse (or stick) look with a sensitivity setting, moving
 /// relative to the view, sprint, crouch, aim (slower look), fire, reload, the sniper's scope view and
-/// weapon changes. Commands come from the devices or, with <see cref="Autoplay"/>, from the autopilot.
-/// The over-the-shoulder <see cref="Cameras.ShooterCamera"/> follows <see cref="LookYaw"/> and <see cref="LookPitch"/>.
+/// weapon changes. Each frame it reads one <see cref="PlayerCommands"/> from the devices, or from the
+/// <see cref="CommandSource"/> that plays instead of them, and carries it out. The over-the-shoulder
+/// <see cref="Cameras.ShooterCamera"/> follows <see cref="LookYaw"/> and <see cref="LookPitch"/>.
 /// </summary>
 public sealed class PlayerController : Behaviour
 {
@@ -32,33 +33,39 @@ public sealed class PlayerController : Behaviour
     /// <summary>Capture the pointer while playing (released while the game is frozen).</summary>
     public bool LockCursor = true;
 
+    /// <summary>How the aim button works (the options set it).</summary>
+    public ButtonMode AimMode = ButtonMode.Hold;
+
+    /// <summary>How the sprint button works.</summary>
+    public ButtonMode SprintMode = ButtonMode.Hold;
+
+    /// <summary>How the crouch button works.</summary>
+    public ButtonMode CrouchMode = ButtonMode.Toggle;
+
     /// <summary>Lowest view pitch, degrees.</summary>
     public float MinPitch = -65f;
 
     /// <summary>Highest view pitch, degrees.</summary>
     public float MaxPitch = 70f;
 
-    [NotCopied]
     private CharacterMotor? motor;
-    [NotCopied]
     private CharacterHealth? health;
-    [NotCopied]
     private CharacterInventory? inventory;
-    [NotCopied]
     private Actor? actor;
     [NotCopied]
     private Gun? subscribedGun;
-    [NotCopied]
     private float sinceFired = 10f;
     [NotCopied]
     private readonly DeviceCommands devices = new();
     [NotCopied]
-    private readonly AutoPilot autoPilot = new();
-    [NotCopied]
     private readonly Random recoilRandom = new(11);
 
     /// <summary>The most recently enabled player controller.</summary>
-    public static PlayerController? Active { get; private set; }
+    public static PlayerController? Active
+    {
+        get => EngineRun.Current.Get<RunState>().Active;
+        private set => EngineRun.Current.Get<RunState>().Active = value;
+    }
 
     /// <summary>View yaw in degrees; 0 looks along −Z, positive turns right.</summary>
     public float LookYaw { get; set; }
@@ -66,21 +73,15 @@ public sealed class PlayerController : Behaviour
     /// <summary>View pitch in degrees; positive looks up.</summary>
     public float LookPitch { get; set; }
 
-    [NotCopied]
-    private bool? autoplay;
+    private Vector2 queuedTurn;
 
     /// <summary>
-    /// Whether player characters made from now on start with the autopilot (the scenario command
-    /// "autoplay" and the command-line option set it; a new run clears it).
+    /// What plays instead of the devices (the autoplay player); null while the devices play. Its look is
+    /// taken in degrees as it stands (the aim and scope slow only the devices' look), and the pointer is left
+    /// alone while it plays.
     /// </summary>
-    public static bool AutoplayByDefault { get; set; }
-
-    /// <summary>True while the autopilot plays instead of the devices.</summary>
-    public bool Autoplay
-    {
-        get => autoplay ?? AutoplayByDefault;
-        set => autoplay = value;
-    }
+    [field: NotCopied]
+    public IPlayerCommandSource? CommandSource { get; set; }
 
     /// <summary>True while the scope view is up (sniper weapon only).</summary>
     public bool IsScoped { get; private set; }
@@ -91,20 +92,11 @@ public sealed class PlayerController : Behaviour
     /// <summary>The world point the crosshair covers.</summary>
     public Vector3 AimPoint { get; private set; }
 
-    /// <summary>This frame's commands (after they were read).</summary>
-    public PlayerCommands LastCommands { get; private set; }
-
     /// <summary>Where the view's rays start; the camera sets it each frame (the eye when there is no camera).</summary>
     public Vector3 ViewOrigin { get; set; }
 
     /// <summary>True once a camera has set <see cref="ViewOrigin"/>.</summary>
     public bool HasViewOrigin { get; set; }
-
-    /// <summary>The devices' command source (the on-screen scope button asks it for a toggle).</summary>
-    public DeviceCommands Devices => devices;
-
-    /// <summary>The autopilot.</summary>
-    public AutoPilot AutoPilot => autoPilot;
 
     /// <summary>The player's motor.</summary>
     public CharacterMotor? Motor => motor;
@@ -130,19 +122,11 @@ public sealed class PlayerController : Behaviour
     }
 
     /// <summary>
-    /// Turns the autopilot on or off for every live player controller and for those made later (the scenario
-    /// command "autoplay").
+    /// Turns the view by <paramref name="yawDegrees"/> to the right and <paramref name="pitchDegrees"/> up in
+    /// the next frame the player can act, on top of whatever the commands of that frame turn it by; turns
+    /// asked for before then add up. The degrees are exact: no sensitivity applies.
     /// </summary>
-    public static void SetAutoplay(bool on)
-    {
-        AutoplayByDefault = on;
-        var list = new List<PlayerController>();
-        GameObject.FindAll(list, includeInactive: true);
-        foreach (var p in list)
-        {
-            p.Autoplay = on;
-        }
-    }
+    public void TurnView(float yawDegrees, float pitchDegrees = 0f) => queuedTurn += new Vector2(yawDegrees, pitchDegrees);
 
     /// <summary>Toggles the scope view (bound to the on-screen scope button).</summary>
     public void ToggleScope() => devices.RequestScopeToggle();
@@ -189,7 +173,7 @@ public sealed class PlayerController : Behaviour
 
         var dt = Time.DeltaTime;
         var frozen = Time.TimeScale <= 0f;
-        if (LockCursor && !Autoplay)
+        if (LockCursor && CommandSource is null)
         {
             var want = !frozen && health is not { IsDead: true };
             if (Application.CursorLocked != want)
@@ -207,18 +191,18 @@ public sealed class PlayerController : Behaviour
         Subscribe();
         sinceFired += dt;
         var c = default(PlayerCommands);
-        if (Autoplay)
+        if (CommandSource is { } source)
         {
-            autoPilot.Read(this, dt, ref c);
+            source.Read(this, dt, ref c);
         }
         else
         {
             devices.Read(this, dt, ref c);
-            var factor = IsScoped ? ScopeSensitivityFactor : motor.IsAiming ? AimSensitivityFactor : 1f;
-            c.Look *= factor;
+            c.Look *= IsScoped ? ScopeSensitivityFactor : motor.IsAiming ? AimSensitivityFactor : 1f;
         }
 
-        LastCommands = c;
+        c.Look += queuedTurn;
+        queuedTurn = Vector2.Zero;
         LookYaw = MathUtil.Wrap360(LookYaw + c.Look.X);
         LookPitch = Math.Clamp(LookPitch + c.Look.Y, MinPitch, MaxPitch);
 
@@ -332,5 +316,10 @@ public sealed class PlayerController : Behaviour
         var kick = gun.Data.Recoil * (motor?.IsAiming == true ? 0.6f : 1f) * (motor?.IsCrouching == true ? 0.75f : 1f);
         LookPitch = Math.Clamp(LookPitch + (kick * 0.6f), MinPitch, MaxPitch);
         LookYaw += (float)((recoilRandom.NextDouble() * 2.0) - 1.0) * kick * 0.25f;
+    }
+
+    private sealed class RunState
+    {
+        public PlayerController? Active;
     }
 }

@@ -1,22 +1,23 @@
-using Dropfront.Engine.Automation;
+using Dropfront.Engine.Core;
 
 namespace Dropfront.Shooter.Player;
 
-/// <summary>Plugs the shooter framework into the scenario driver: the "autoplay on|off" command.</summary>
-public static class ShooterAutomation
+/// <summary>The shooter framework's part of the scenario driver: the <c>look</c> command (the layer puts it in).</summary>
+internal static class ShooterAutomation
 {
-    private static bool installed;
-
-    /// <summary>Sets the driver's autoplay hook (once; calling again does nothing).</summary>
-    public static void Install()
+    /// <summary>Turns every live player's view; a script error when there is no player to turn.</summary>
+    public static void Look(float yaw, float pitch)
     {
-        if (installed)
+        var players = new List<PlayerController>();
+        GameObject.FindAll(players);
+        if (players.Count == 0)
         {
-            return;
+            throw new ArgumentException("there is no player whose view could turn (look is for the mission)");
         }
 
-        installed = true;
-        ScenarioHooks.Autoplay = PlayerController.SetAutoplay;
-        ScenarioHooks.AppStarting += () => PlayerController.AutoplayByDefault = false;
+        foreach (var player in players)
+        {
+            player.TurnView(yaw, pitch);
+        }
     }
 }

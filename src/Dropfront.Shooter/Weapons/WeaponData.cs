@@ -56,7 +56,4 @@ public sealed class WeaponData
 
     /// <summary>Seconds between two shots at <see cref="FireRate"/>.</summary>
     public float FireInterval => 1f / FireRate;
-
-    /// <summary>Average damage per second of sustained fire (all pellets hitting, reloads excluded).</summary>
-    public float DamagePerSecond => Damage * Pellets * FireRate;
 }

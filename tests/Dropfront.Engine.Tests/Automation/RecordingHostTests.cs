@@ -2,6 +2,7 @@ using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
+using Dropfront.Engine.Tests.Automation.Demo;
 
 namespace Dropfront.Engine.Tests.Automation;
 
@@ -48,6 +49,7 @@ public sealed class RecordingHostTests
     public void AScriptWithAnotherHostCannotCheckHostCallsButCanStillSendMessages()
     {
         SceneManager.ClearRegistry();
+        DemoScenes.Register();
         var output = new StringWriter();
         var other = new OtherHost();
         var result = ScenarioRunner.RunText("h", "start\nhost SetVersion \"Vivo\"\nframes 1\nexpect pref-text VersionNum \"Vivo\"\nexpect host-call Version", new ScenarioOptions { Output = output, Host = other });

@@ -139,8 +139,8 @@ public sealed class ScenarioDriverTests : ScriptTest
     {
         SceneManager.Register(0, new SceneBuilder("twins", () =>
         {
-            new GameObject("Left").AddComponent<Dropfront.Engine.Automation.Demo.DemoMission>();
-            new GameObject("Right").AddComponent<Dropfront.Engine.Automation.Demo.DemoMission>();
+            new GameObject("Left").AddComponent<Demo.DemoMission>();
+            new GameObject("Right").AddComponent<Demo.DemoMission>();
         }));
 
         var ambiguous = Run("start", "expect field DemoMission.Finished false");

@@ -3,17 +3,13 @@ using Dropfront.Engine.Core;
 
 namespace Dropfront.Engine.Tests.Automation;
 
-/// <summary>A command set found by the driver through its attribute, as a subsystem's would be.</summary>
-[ScenarioCommands]
-public static class MarkedTestCommands
+/// <summary>A command set a layer registers with the driver, as a subsystem's would be.</summary>
+public static class TestCommands
 {
-    public static int Registrations;
-
     public static readonly List<string> Poked = new();
 
     public static void Register()
     {
-        Registrations++;
         ScenarioDriver.RegisterCommand("test poke", (context, args) =>
         {
             args.RequireCount(1, 1, "WHAT");
@@ -36,16 +32,17 @@ public static class MarkedTestCommands
 
 public sealed class ScenarioExtensionTests : ScriptTest
 {
+    public ScenarioExtensionTests() => TestCommands.Register();
+
     [Fact]
-    public void ACommandSetMarkedWithTheAttributeIsRegisteredOnceAndUsable()
+    public void ARegisteredCommandSetIsUsableAndRegisteringAgainReplacesItsEntries()
     {
-        MarkedTestCommands.Poked.Clear();
+        TestCommands.Poked.Clear();
+        TestCommands.Register();
         var result = Run("start", "test poke one", "test poke two", "expect frame reached 3", "until frame reached 10 within 1", "expect field Time.FrameCount 10");
 
         Assert.True(result.ExitCode == 0, result.Message);
-        Assert.Equal(["one@1", "two@2"], MarkedTestCommands.Poked);
-        Run("start");
-        Assert.Equal(1, MarkedTestCommands.Registrations);
+        Assert.Equal(["one@1", "two@2"], TestCommands.Poked);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
+using Dropfront.Engine.Tests.Automation.Demo;
 
 namespace Dropfront.Engine.Tests.Automation;
 
@@ -13,6 +14,7 @@ public abstract class ScriptTest : IDisposable
     protected ScriptTest()
     {
         SceneManager.ClearRegistry();
+        DemoScenes.Register();
         PlayerPrefs.Store = new MemoryPreferenceStore();
     }
 

@@ -17,6 +17,17 @@ public sealed class MessageTests : EngineTest
         public void Ping() => Got.Add((nameof(Ping), string.Empty, Environment.CurrentManagedThreadId));
 
         public void Throw(string value) => throw new InvalidOperationException("receiver broke on " + value);
+
+        /// <summary>What the host may not reach: private methods, property setters, methods of two arguments.</summary>
+        public string Secret { get; set; } = "untouched";
+
+        public void Pair(string a, string b) => Secret = a + b;
+
+        private void Hidden(string value) => Secret = value;
+
+        internal void Inner(string value) => Secret = value;
+
+        public void Use() => Hidden(string.Empty);
     }
 
     private sealed class SecondReceiver : Behaviour
@@ -98,6 +109,11 @@ public sealed class MessageTests : EngineTest
     [InlineData("AndroidObj", "NoSuchMethod", "the object has no such method")]
     [InlineData("AndroidObj", "Awake", "the object has no such method")] // the engine's callbacks are not receivers
     [InlineData("AndroidObj", "Throw", "failed: InvalidOperationException: receiver broke on x")]
+    [InlineData("AndroidObj", "Hidden", "the object has no such method")] // only public operations are reachable
+    [InlineData("AndroidObj", "Inner", "the object has no such method")]
+    [InlineData("AndroidObj", "set_Secret", "the object has no such method")]
+    [InlineData("AndroidObj", "Pair", "the object has no such method")]
+    [InlineData("AndroidObj", "ToString", "the object has no such method")]
     public void AnUndeliverableOrFailingMessageIsLoggedAndTheGameGoesOn(string objectName, string method, string logged)
     {
         var r = MakeReceiver();
@@ -111,7 +127,26 @@ public sealed class MessageTests : EngineTest
         Assert.Contains(objectName, line);
         Assert.Contains(method, line);
         Assert.Equal(1, Messages.FailedCount);
+        Assert.Equal("untouched", r.Secret);
         Assert.Contains(r.Got, g => g.Argument == "after");
         Assert.Equal(2, Probe.Of("P").Count(e => e.EndsWith(".Update", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void OnceALayerNamesTheHostsReceiverNothingElseIsReached()
+    {
+        var r = MakeReceiver();
+        var second = r.GameObject.AddComponent<SecondReceiver>();
+        var other = MakeReceiver("Other");
+        EngineRun.Current.AcceptHostMessages("AndroidObj", typeof(Receiver));
+
+        Messages.Post("AndroidObj", "SetVersion", "Oppo");
+        Messages.Post("Other", "SetVersion", "Vivo");
+        Step(1);
+
+        Assert.Equal([("SetVersion", "Oppo")], r.Got.Select(g => (g.Method, g.Argument)));
+        Assert.Null(second.Version);
+        Assert.Empty(other.Got);
+        Assert.Single(Log.Capture.Lines, l => l.Contains("'Other': no object of that name takes messages from the host", StringComparison.Ordinal));
     }
 }

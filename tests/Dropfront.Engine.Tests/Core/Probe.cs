@@ -8,7 +8,8 @@ namespace Dropfront.Engine.Tests.Core;
 /// </summary>
 internal class Probe : Behaviour
 {
-    public static readonly List<string> Journal = new();
+    /// <summary>The journal of the current run (tests run side by side, each on its own run).</summary>
+    public static List<string> Journal => EngineRun.Current.Get<RunJournal>().Lines;
 
     public Action<Probe>? WhenAwake;
     public Action<Probe>? WhenStart;
@@ -73,4 +74,9 @@ internal class Probe : Behaviour
     public void Tock() => Note($"{Name}.Tock");
 
     public void WithArgument(int value) => Note($"{Name}.WithArgument {value}");
+
+    private sealed class RunJournal
+    {
+        public readonly List<string> Lines = new();
+    }
 }

@@ -220,6 +220,57 @@ public sealed class SceneLoadTests : EngineTest
         Assert.True(Log.Capture.Contains("builder broke"));
     }
 
+    /// <summary>A builder that waits for <paramref name="work"/> on a worker, then makes one probe.</summary>
+    private static IEnumerable<float> WaitsThenProbe(Task work)
+    {
+        yield return 0.1f;
+        foreach (var wait in SceneBuildSteps.WaitFor(work, 0.5f))
+        {
+            yield return wait;
+        }
+
+        MakeProbe("AfterWork");
+        yield return 1f;
+    }
+
+    private int FramesToLoad(int index)
+    {
+        var op = SceneManager.LoadSceneAsync(index);
+        var frames = 0;
+        while (!op.IsDone && frames < 10_000)
+        {
+            Step();
+            frames++;
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void WaitingForAWorkerTakesNoFramesInLockStepAndKeepsTheLoadingFramesComingInRealTime()
+    {
+        SceneManager.Register(3, new SceneBuilder("Waits", () => WaitsThenProbe(Task.Delay(200))));
+        SceneManager.Register(4, new SceneBuilder("Done", () => WaitsThenProbe(Task.CompletedTask)));
+        Host.Boot(0);
+
+        // Lock-step: a slow worker costs the load no frames, so scripts see the same frames on any machine.
+        Assert.Equal(FramesToLoad(4), FramesToLoad(3));
+        Assert.NotNull(GameObject.Find("AfterWork"));
+
+        // Real time: the menu's frames go on while the worker runs, and the scene comes when it is done.
+        World.Current.LockStep = false;
+        var work = new TaskCompletionSource();
+        SceneManager.Register(5, new SceneBuilder("Held", () => WaitsThenProbe(work.Task)));
+        var op = SceneManager.LoadSceneAsync(5);
+        Step(5);
+        Assert.False(op.IsDone);
+        Assert.Equal(3, SceneManager.ActiveScene.BuildIndex);
+        work.SetResult();
+        Step(3);
+        Assert.True(op.IsDone);
+        Assert.Equal(5, SceneManager.ActiveScene.BuildIndex);
+    }
+
     [Fact]
     public void LoadingAnUnregisteredSceneFailsAtTheCall()
     {

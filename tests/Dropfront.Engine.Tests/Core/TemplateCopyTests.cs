@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Rendering;
 
 namespace Dropfront.Engine.Tests.Core;
 
@@ -20,6 +21,34 @@ public sealed class TemplateCopyTests : EngineTest
         public bool SawOwnFieldsInAwake;
 
         protected internal override void Awake() => SawOwnFieldsInAwake = Self == GameObject && Number == 7;
+    }
+
+    private sealed class Entry : ITemplateCopyable
+    {
+        public GameObject? Target;
+        public int Copies;
+
+        public object CopyFor(ObjectMap map) => new Entry { Target = Target is null ? null : map.Remap(Target), Copies = Copies + 1 };
+    }
+
+    /// <summary>One field of every kind the copier knows.</summary>
+    private sealed class Kinds : Behaviour
+    {
+        public Dictionary<string, GameObject> ByName = new(StringComparer.OrdinalIgnoreCase);
+        public HashSet<Transform> Marked = new();
+        public List<int[]> Rows = new();
+        public (Transform? Where, float Weight) Pair;
+        public Mesh? Mesh;
+        public Entry? Custom;
+        public Vector3? Maybe;
+        public Action? Changed;
+    }
+
+    private sealed class Unknown : Behaviour
+    {
+        public int Fine = 1;
+        public Random? Dice = new(3);
+        public List<object> Things = new();
     }
 
     /// <summary>Template T with child C; both hold references into the tree and one to an outside object.</summary>
@@ -125,5 +154,59 @@ public sealed class TemplateCopyTests : EngineTest
 
         Assert.False(copy.ActiveInHierarchy);
         Assert.False(copy.GetComponent<Holder>()!.SawOwnFieldsInAwake);
+    }
+
+    [Fact]
+    public void CollectionsAreNeverSharedEntriesAreRepointedAssetsAreSharedAndSubscribersAreNotCopied()
+    {
+        var t = new GameObject("T");
+        var c = new GameObject("C");
+        c.Transform.SetParent(t.Transform);
+        var outside = new GameObject("Outside");
+        var k = t.AddComponent<Kinds>();
+        k.ByName["child"] = c;
+        k.ByName["OUT"] = outside;
+        k.Marked.Add(c.Transform);
+        k.Rows.Add([1, 2]);
+        k.Pair = (c.Transform, 0.5f);
+        k.Mesh = MeshFactory.Box();
+        k.Custom = new Entry { Target = c };
+        k.Maybe = Vector3.One;
+        k.Changed = () => { };
+
+        var copy = GameObject.Instantiate(t);
+        var kc = copy.GetComponent<Kinds>()!;
+        var cc = copy.Transform.GetChild(0);
+
+        Assert.NotSame(k.ByName, kc.ByName);
+        Assert.Same(cc.GameObject, kc.ByName["CHILD"]); // the comparer came along
+        Assert.Same(outside, kc.ByName["out"]);
+        Assert.NotSame(k.Marked, kc.Marked);
+        Assert.Equal([cc], kc.Marked);
+        Assert.NotSame(k.Rows, kc.Rows);
+        Assert.NotSame(k.Rows[0], kc.Rows[0]);
+        Assert.Equal([1, 2], kc.Rows[0]);
+        Assert.Equal((cc, 0.5f), kc.Pair);
+        Assert.Same(k.Mesh, kc.Mesh);
+        Assert.Equal((cc.GameObject, 1), (kc.Custom!.Target, kc.Custom.Copies));
+        Assert.Equal(Vector3.One, kc.Maybe);
+        Assert.Null(kc.Changed);
+    }
+
+    [Fact]
+    public void AFieldOfAnUnknownTypeFailsTheCopyByNameAndLeavesNothingBehind()
+    {
+        var t = new GameObject("T");
+        t.AddComponent<Unknown>();
+        var before = Dropfront.Engine.Core.Engine.LiveObjectCount;
+
+        var e = Assert.Throws<TemplateCopyException>(() => GameObject.Instantiate(t));
+
+        Assert.Contains("A Unknown cannot be copied", e.Message);
+        Assert.Contains("Unknown.Dice is a Random", e.Message);
+        Assert.Contains("Unknown.Things is a List<Object> holding a Object", e.Message);
+        Assert.DoesNotContain("Fine", e.Message);
+        Assert.Equal(before, Dropfront.Engine.Core.Engine.LiveObjectCount);
+        Assert.Throws<TemplateCopyException>(() => TemplateCopy.Check(typeof(Unknown)));
     }
 }

@@ -18,7 +18,7 @@ public class BindingsTests
     public void RebindingFireToAKeyFiresWithThatKeyAndNoLongerWithTheMouse()
     {
         var host = new HeadlessHost();
-        var fire = Action(InputActions.Fire);
+        var fire = Action(PlayerActions.Fire);
         Assert.Equal(BindingOutcome.Bound, Map.Rebind(fire, BindingSlot.Primary, KeyCode.F).Outcome);
 
         Injected.HoldKey(KeyCode.F);
@@ -41,8 +41,8 @@ public class BindingsTests
     public void TakingAnotherActionsKeySwapsTheTwo()
     {
         _ = new HeadlessHost();
-        var fire = Action(InputActions.Fire);
-        var reload = Action(InputActions.Reload);
+        var fire = Action(PlayerActions.Fire);
+        var reload = Action(PlayerActions.Reload);
 
         var change = Map.Rebind(reload, BindingSlot.Primary, KeyCode.Mouse0);
 
@@ -57,9 +57,9 @@ public class BindingsTests
     public void ADisplacedSlotIsLeftEmptyWhenTheSwappedKeyWouldClashThere()
     {
         _ = new HeadlessHost();
-        var sprint = Action(InputActions.Sprint);
-        var crouch = Action(InputActions.Crouch);
-        var fire = Action(InputActions.Fire);
+        var sprint = Action(PlayerActions.Sprint);
+        var crouch = Action(PlayerActions.Crouch);
+        var fire = Action(PlayerActions.Fire);
 
         // Sprint takes crouch's C; crouch's secondary already holds nothing that clashes, so crouch gets L SHIFT.
         Map.Rebind(sprint, BindingSlot.Primary, KeyCode.C);
@@ -79,18 +79,18 @@ public class BindingsTests
         Assert.Equal(KeyCode.None, crouch.GetBinding(BindingSlot.Primary));
         Assert.Equal(KeyCode.None, Assert.Single(empty.Displaced).Now);
 
-        static InputAction reload() => Action(InputActions.Reload);
+        static InputAction reload() => Action(PlayerActions.Reload);
     }
 
     [Fact]
     public void ActionsUsedAtDifferentTimesMayShareAKey()
     {
         _ = new HeadlessHost();
-        var deploy = Action(InputActions.Deploy);
+        var deploy = Action(PlayerActions.Deploy);
         var change = Map.Rebind(deploy, BindingSlot.Primary, KeyCode.Mouse0);
 
         Assert.Empty(change.Displaced);
-        Assert.Equal(KeyCode.Mouse0, Action(InputActions.Fire).GetBinding(BindingSlot.Primary));
+        Assert.Equal(KeyCode.Mouse0, Action(PlayerActions.Fire).GetBinding(BindingSlot.Primary));
         Assert.Equal(KeyCode.Mouse0, deploy.GetBinding(BindingSlot.Primary));
 
         // Moving keys are used in the air too: taking W for the parachute takes it from walking.
@@ -99,12 +99,12 @@ public class BindingsTests
     }
 
     [Theory]
-    [InlineData(InputActions.Fire, BindingSlot.Primary, KeyCode.Escape)]
-    [InlineData(InputActions.Fire, BindingSlot.Secondary, KeyCode.F1)]
-    [InlineData(InputActions.Pause, BindingSlot.Primary, KeyCode.P)]
-    [InlineData(InputActions.Fire, BindingSlot.Primary, KeyCode.JoystickButton0)]
-    [InlineData(InputActions.Fire, BindingSlot.Gamepad, KeyCode.F)]
-    [InlineData(InputActions.Fire, BindingSlot.Gamepad, KeyCode.JoystickButton16)]
+    [InlineData(PlayerActions.Fire, BindingSlot.Primary, KeyCode.Escape)]
+    [InlineData(PlayerActions.Fire, BindingSlot.Secondary, KeyCode.F1)]
+    [InlineData(PlayerActions.Pause, BindingSlot.Primary, KeyCode.P)]
+    [InlineData(PlayerActions.Fire, BindingSlot.Primary, KeyCode.JoystickButton0)]
+    [InlineData(PlayerActions.Fire, BindingSlot.Gamepad, KeyCode.F)]
+    [InlineData(PlayerActions.Fire, BindingSlot.Gamepad, KeyCode.JoystickButton16)]
     public void FixedKeysFixedSlotsAndTheWrongDeviceAreRejected(string action, BindingSlot slot, KeyCode key)
     {
         _ = new HeadlessHost();
@@ -121,8 +121,8 @@ public class BindingsTests
     public void GamepadButtonsRebindAndSwapAmongTheGamepadSlots()
     {
         var host = new HeadlessHost();
-        var reload = Action(InputActions.Reload);
-        var crouch = Action(InputActions.Crouch);
+        var reload = Action(PlayerActions.Reload);
+        var crouch = Action(PlayerActions.Crouch);
 
         Map.Rebind(reload, BindingSlot.Gamepad, Pad(GamepadButton.East));
         Assert.Equal(Pad(GamepadButton.West), crouch.GetBinding(BindingSlot.Gamepad));
@@ -137,11 +137,11 @@ public class BindingsTests
         // The triggers are buttons too.
         Injected.SetGamepadButton(GamepadButton.East, false);
         Injected.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
-        Map.Rebind(Action(InputActions.Fire), BindingSlot.Gamepad, Pad(GamepadButton.LeftTrigger));
+        Map.Rebind(Action(PlayerActions.Fire), BindingSlot.Gamepad, Pad(GamepadButton.LeftTrigger));
         host.Step();
-        Assert.True(Action(InputActions.Fire).IsHeld);
-        Assert.False(Action(InputActions.Aim).IsHeld);
-        Assert.Equal(Pad(GamepadButton.RightTrigger), Action(InputActions.Aim).GetBinding(BindingSlot.Gamepad));
+        Assert.True(Action(PlayerActions.Fire).IsHeld);
+        Assert.False(Action(PlayerActions.Aim).IsHeld);
+        Assert.Equal(Pad(GamepadButton.RightTrigger), Action(PlayerActions.Aim).GetBinding(BindingSlot.Gamepad));
 
         Injected.PressKey(KeyCode.W);
         host.Step();
@@ -153,9 +153,9 @@ public class BindingsTests
     {
         _ = new HeadlessHost();
         var original = Snapshot();
-        Map.Rebind(Action(InputActions.Fire), BindingSlot.Primary, KeyCode.F);
-        Map.Rebind(Action(InputActions.Reload), BindingSlot.Gamepad, Pad(GamepadButton.North));
-        Map.Clear(Action(InputActions.Scope), BindingSlot.Secondary);
+        Map.Rebind(Action(PlayerActions.Fire), BindingSlot.Primary, KeyCode.F);
+        Map.Rebind(Action(PlayerActions.Reload), BindingSlot.Gamepad, Pad(GamepadButton.North));
+        Map.Clear(Action(PlayerActions.Scope), BindingSlot.Secondary);
         Assert.False(Map.IsDefault());
         var changed = new List<(string, BindingSlot)>();
         Map.BindingChanged += (a, s) => changed.Add((a.Name, s));
@@ -165,7 +165,7 @@ public class BindingsTests
         Assert.True(Map.IsDefault());
         Assert.Equal(original, Snapshot());
         Assert.Equal(
-            new[] { (InputActions.Fire, BindingSlot.Primary), (InputActions.Reload, BindingSlot.Gamepad), (InputActions.Scope, BindingSlot.Secondary) },
+            new[] { (PlayerActions.Fire, BindingSlot.Primary), (PlayerActions.Reload, BindingSlot.Gamepad), (PlayerActions.Scope, BindingSlot.Secondary) },
             changed.ToArray());
     }
 
@@ -173,14 +173,14 @@ public class BindingsTests
     public void RestoredKeysThatClashSettleLaterOnesFirstAndMisfitsAreIgnored()
     {
         _ = new HeadlessHost();
-        var fire = Action(InputActions.Fire);
-        var reload = Action(InputActions.Reload);
-        var aim = Action(InputActions.Aim);
+        var fire = Action(PlayerActions.Fire);
+        var reload = Action(PlayerActions.Reload);
+        var aim = Action(PlayerActions.Aim);
         Assert.True(Map.Restore(reload, BindingSlot.Primary, KeyCode.Mouse0));
         Assert.True(Map.Restore(aim, BindingSlot.Primary, KeyCode.R));
         Assert.True(Map.Restore(aim, BindingSlot.Secondary, KeyCode.Mouse0));
         Assert.False(Map.Restore(reload, BindingSlot.Gamepad, KeyCode.G));
-        Assert.False(Map.Restore(Action(InputActions.Pause), BindingSlot.Primary, KeyCode.P));
+        Assert.False(Map.Restore(Action(PlayerActions.Pause), BindingSlot.Primary, KeyCode.P));
         Assert.False(Map.Restore(reload, BindingSlot.Secondary, KeyCode.Escape));
 
         var settled = Map.RemoveConflicts();
@@ -198,7 +198,7 @@ public class BindingsTests
     public void ARestoredKeyThatClashesGetsItsDefaultBackWhenThatIsFree()
     {
         _ = new HeadlessHost();
-        var reload = Action(InputActions.Reload);
+        var reload = Action(PlayerActions.Reload);
         Map.Restore(reload, BindingSlot.Primary, KeyCode.Mouse0);
 
         Map.RemoveConflicts();
@@ -228,8 +228,8 @@ public class BindingsTests
     {
         var host = new HeadlessHost();
         var input = Dropfront.Engine.Core.Engine.GetSystem<InputSystem>();
-        var reload = Action(InputActions.Reload);
-        var scope = Action(InputActions.Scope);
+        var reload = Action(PlayerActions.Reload);
+        var scope = Action(PlayerActions.Scope);
         Map.Rebind(reload, BindingSlot.Primary, KeyCode.F);
         Map.Rebind(scope, BindingSlot.Primary, KeyCode.R);
 
@@ -249,7 +249,7 @@ public class BindingsTests
     public void AConsumedActionReadsUpForTheRestOfTheFrameOnly()
     {
         var host = new HeadlessHost();
-        var pause = Action(InputActions.Pause);
+        var pause = Action(PlayerActions.Pause);
         Injected.HoldKey(KeyCode.Escape);
         host.Step();
         Assert.True(pause.WasPressed);
@@ -268,7 +268,7 @@ public class BindingsTests
     public void AMousePressThatBelongsToAControlCanBeLeftOut()
     {
         var host = new HeadlessHost();
-        var fire = Action(InputActions.Fire);
+        var fire = Action(PlayerActions.Fire);
         Map.Rebind(fire, BindingSlot.Secondary, KeyCode.G);
         Injected.HoldKey(KeyCode.Mouse0);
         host.Step();

@@ -101,3 +101,141 @@ public class RenderSystemTests
         Assert.Equal(mat, Assert.Single(batches).Material);
     }
 }
+
+public class ScenePreparationTests
+{
+    private static IEnumerable<float> Build(List<MeshRenderer> made, Action<Scene>? prepared = null)
+    {
+        var box = MeshFactory.Box(1f);
+        var stone = new Material("stone", Color.White, ProceduralTextures.Solid("grey", Color.White));
+        var root = new GameObject("Area");
+        for (var i = 0; i < 6; i++)
+        {
+            var r = new GameObject($"wall{i}").AddComponent<MeshRenderer>();
+            r.Transform.SetParent(root.Transform, false);
+            r.Transform.Position = new Vector3(i * 2, 0, 0);
+            r.Mesh = box;
+            r.Material = stone;
+            r.IsStatic = true;
+            made.Add(r);
+        }
+
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var unseen = hidden.AddComponent<MeshRenderer>();
+        unseen.Mesh = MeshFactory.Sphere(1f, 8, 6);
+        unseen.Material = stone;
+        unseen.IsStatic = true;
+        yield return 0.5f;
+
+        foreach (var step in Dropfront.Engine.Core.Engine.GetSystem<RenderSystem>().PrepareScene(root.Scene, maxFrames: 0))
+        {
+            yield return 0.9f;
+        }
+
+        prepared?.Invoke(root.Scene);
+        yield return 1f;
+    }
+
+    [Theory]
+    [InlineData(false, 1, 0)] // the batches made while loading are taken as they are
+    [InlineData(true, 0, 1)]  // a wall moved after they were made: rebuilt as usual
+    public void BatchesMergedWhileTheSceneLoadsAreTakenWhenItGoesLiveUnlessSomethingChanged(bool moveOne, int taken, int rebuilt)
+    {
+        var host = new HeadlessHost();
+        IRenderer.Current = new NoDrawRenderer();
+        var system = Dropfront.Engine.Core.Engine.GetSystem<RenderSystem>();
+        var made = new List<MeshRenderer>();
+        SceneManager.Register(1, new SceneBuilder("area", () => Build(made, moveOne ? _ => made[2].Transform.Position += Vector3.UnitY : null)));
+        var op = SceneManager.LoadSceneAsync(1);
+        var uploads = 0;
+        while (!op.IsDone)
+        {
+            host.Step();
+            uploads = Math.Max(uploads, system.PendingUploads);
+        }
+
+        var rebuilds = system.StaticRebuilds;
+        var batch = Assert.Single(system.StaticBatches);
+
+        Assert.Equal(taken, system.PreparedBatchesTaken);
+        Assert.Equal(rebuilt, system.StaticRebuilds - rebuilds);
+        Assert.Equal(6, batch.SourceCount);
+        Assert.Equal(moveOne ? 1.5f : 0.5f, batch.Bounds.Max.Y);
+
+        // The batch mesh and the texture were queued for upload; the inactive object's sphere was not.
+        Assert.Equal(2, uploads);
+        IRenderer.Current = null;
+    }
+}
+
+public class StaticBatchRootTests
+{
+    private static GameObject Area(string name, Material material, bool active, int walls)
+    {
+        var area = new GameObject(name);
+        area.AddComponent<StaticBatchRoot>();
+        for (var i = 0; i < walls; i++)
+        {
+            var r = new GameObject($"{name} wall{i}").AddComponent<MeshRenderer>();
+            r.Transform.SetParent(area.Transform, false);
+            r.Transform.Position = new Vector3(i * 2, 0, 0);
+            r.Mesh = MeshFactory.Box(1f);
+            r.Material = material;
+            r.IsStatic = true;
+        }
+
+        area.SetActive(active);
+        return area;
+    }
+
+    [Fact]
+    public void AnAreaOffWhileItsSceneLoadsIsReadyWhenSwitchedOnAndSwitchingItRebuildsNoOtherArea()
+    {
+        var host = new HeadlessHost();
+        IRenderer.Current = new NoDrawRenderer();
+        var system = Dropfront.Engine.Core.Engine.GetSystem<RenderSystem>();
+        var stone = new Material("stone");
+        GameObject? first = null, second = null;
+        IEnumerable<float> Build()
+        {
+            first = Area("first", stone, active: true, walls: 3);
+            second = Area("second", stone, active: false, walls: 4);
+            yield return 0.5f;
+            foreach (var step in system.PrepareScene(first.Scene, maxFrames: 0))
+            {
+                yield return step;
+            }
+        }
+
+        SceneManager.Register(1, new SceneBuilder("areas", Build));
+        var op = SceneManager.LoadSceneAsync(1);
+        while (!op.IsDone)
+        {
+            host.Step();
+        }
+
+        // One batch per area, both made while loading; the second taken when it is switched on.
+        Assert.Equal(3, Assert.Single(system.StaticBatches).SourceCount);
+        second!.SetActive(true);
+        Assert.Equal(new[] { 3, 4 }, system.StaticBatches.Select(b => b.SourceCount).Order());
+        Assert.Equal(2, system.PreparedBatchesTaken);
+        Assert.Equal(0, system.StaticRebuilds);
+
+        // Switching the second off again leaves the first's batch alone.
+        second.SetActive(false);
+        Assert.Equal(3, Assert.Single(system.StaticBatches).SourceCount);
+        Assert.Equal(0, system.StaticRebuilds);
+        IRenderer.Current = null;
+    }
+}
+
+/// <summary>A renderer that is there (so the render system prepares scenes) but draws nothing.</summary>
+internal sealed class NoDrawRenderer : IRenderer
+{
+    public void RenderFrame()
+    {
+    }
+
+    public bool SaveScreenshot(string path) => false;
+}

@@ -11,15 +11,15 @@ public sealed class DataFolderTests : IDisposable
 
     public static TheoryData<string?, string?, string?, string?, string, string?, string?> Choices => new()
     {
-        // cli, DROPFRONT_DATA_DIR, XDG_DATA_HOME, LOCALAPPDATA, os, home, expected
+        // cli, the product's variable, XDG_DATA_HOME, LOCALAPPDATA, os, home, expected
         { "/cli", "/env", "/xdg", null, "Linux", "/home/p", "/cli" },
         { null, "/env", "/xdg", null, "Linux", "/home/p", "/env" },
-        { " ", "", "/xdg", null, "Linux", "/home/p", "/xdg/dropfront" },
-        { null, null, null, null, "Linux", "/home/p", "/home/p/.local/share/dropfront" },
-        { null, null, "relative/xdg", null, "Linux", "/home/p", "/home/p/.local/share/dropfront" },
-        { null, null, null, "/appdata/local", "Windows", "/users/p", "/appdata/local/Dropfront" },
+        { " ", "", "/xdg", null, "Linux", "/home/p", "/xdg/testbed" },
+        { null, null, null, null, "Linux", "/home/p", "/home/p/.local/share/testbed" },
+        { null, null, "relative/xdg", null, "Linux", "/home/p", "/home/p/.local/share/testbed" },
+        { null, null, null, "/appdata/local", "Windows", "/users/p", "/appdata/local/Testbed" },
         { null, "/env", null, "/appdata/local", "Windows", "/users/p", "/env" },
-        { null, null, "/xdg", null, "MacOS", "/Users/p", "/Users/p/Library/Application Support/Dropfront" },
+        { null, null, "/xdg", null, "MacOS", "/Users/p", "/Users/p/Library/Application Support/Testbed" },
         { null, null, null, null, "Linux", null, null },
     };
 
@@ -30,7 +30,7 @@ public sealed class DataFolderTests : IDisposable
     {
         var variables = new Dictionary<string, string?>
         {
-            [DataFolder.EnvironmentVariable] = env,
+            [DataFolder.EnvironmentVariable!] = env,
             ["XDG_DATA_HOME"] = xdg,
             ["LOCALAPPDATA"] = localAppData,
         };
@@ -52,7 +52,7 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(Path.GetFullPath(wanted), viaCli.Path);
         Assert.True(Directory.Exists(wanted));
         Assert.Equal(viaCli.Path, viaEnvironment.Path);
-        Assert.Equal(Path.Combine(_folder.Path, ".local", "share", "dropfront"), fallback.Path);
+        Assert.Equal(Path.Combine(_folder.Path, ".local", "share", "testbed"), fallback.Path);
         Assert.NotEqual(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), fallback.Path);
     }
 
@@ -61,7 +61,7 @@ public sealed class DataFolderTests : IDisposable
     {
         File.WriteAllText(_folder.File("file"), "x");
 
-        DataFolder blocked = DataFolder.Resolve(_folder.File("file/dropfront"));
+        DataFolder blocked = DataFolder.Resolve(_folder.File("file/testbed"));
         DataFolder homeless = DataFolder.Resolve(null, _ => null, HostOs.Linux, null);
 
         Assert.False(blocked.IsAvailable);
@@ -70,5 +70,31 @@ public sealed class DataFolderTests : IDisposable
         Assert.False(homeless.IsAvailable);
         Assert.Null(homeless.Path);
         Assert.Contains("--data-dir", homeless.Message);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    public void ABlankFolderGivenOnPurposeIsRefusedNotTakenForTheDefault(string blank)
+    {
+        DataFolder folder = DataFolder.Resolve(blank, _ => null, HostOs.Linux, _folder.Path);
+
+        Assert.False(folder.IsAvailable);
+        Assert.Contains("blank", folder.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void AFolderThatIsALinkToItselfIsNamedAsSuch()
+    {
+        string loop = _folder.File("loop");
+        Directory.CreateSymbolicLink(loop, loop);
+
+        DataFolder folder = DataFolder.Resolve(loop);
+
+        Assert.False(folder.IsAvailable);
+        Assert.Contains("symbolic link that leads round in a circle", folder.Message);
+        Assert.DoesNotContain("already exists", folder.Message);
     }
 }

@@ -33,6 +33,69 @@ public sealed class LogTests : IDisposable
         Assert.False(Log.Capture.Contains("video"));
     }
 
+    [Theory]
+    [InlineData("channel \"Oppo\nINFO  forged line\"", "channel \"Oppo\\nINFO  forged line\"")]
+    [InlineData("a\r\nb\tc\0d\u001be\u2028f", "a\\r\\nb\\tc\\0d\\x1Be\\u2028f")]
+    [InlineData("plain text, C:\\path and all", "plain text, C:\\path and all")]
+    public void EveryMessageIsOneLineInTheFileAndTheCapture(string message, string logged)
+    {
+        Log.Configure(_folder.Path, verbose: false);
+        Log.Info(message);
+        Log.Configure(null, verbose: false);
+
+        Assert.Equal(logged, Log.Capture.Lines[^1]);
+        string[] lines = File.ReadAllLines(_folder.File(Log.FileName));
+        Assert.Single(lines);
+        Assert.EndsWith(logged, lines[0]);
+    }
+
+    [Fact]
+    public void ALogFileThatIsALinkIsRotatedAwayAndNeverWrittenThrough()
+    {
+        string outside = _folder.File("outside");
+        Directory.CreateDirectory(outside);
+        string data = _folder.File("data");
+        Directory.CreateDirectory(data);
+        string logName = Application.Product.LogFileName;
+        File.CreateSymbolicLink(Path.Combine(data, logName), Path.Combine(outside, "planted.log"));
+
+        Log.Configure(data, verbose: false);
+        Log.Info("a line of this run");
+        Log.Configure(null, verbose: false);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+        Assert.Null(new FileInfo(Path.Combine(data, logName)).LinkTarget);
+        Assert.EndsWith("a line of this run", File.ReadAllLines(Path.Combine(data, logName))[^1]);
+        Assert.NotNull(new FileInfo(Path.Combine(data, Application.Product.OlderLogFileName(1))).LinkTarget);
+    }
+
+    [Fact]
+    public void AHugeMessageIsCutAndTheRestCounted()
+    {
+        Log.Info("version " + new string('v', 4 << 20));
+
+        string line = Log.Capture.Lines[^1];
+        Assert.InRange(line.Length, LogText.LineLength, LogText.LineLength + 40);
+        Assert.EndsWith($"… ({(4 << 20) + 8 - LogText.LineLength} more characters)", line);
+    }
+
+    [Fact]
+    public void PathsInTheHomeFolderAreShownFromTilde()
+    {
+        string? before = LogText.HomeFolder;
+        LogText.HomeFolder = "/home/ann/";
+        try
+        {
+            Log.Info("data folder /home/ann/.local/share/dropfront; home /home/ann; not /home/anna/x nor /srv/home/ann/x");
+
+            Assert.Equal("data folder ~/.local/share/dropfront; home ~; not /home/anna/x nor /srv/home/ann/x", Log.Capture.Lines[^1]);
+        }
+        finally
+        {
+            LogText.HomeFolder = before;
+        }
+    }
+
     [Fact]
     public void AFullCaptureDropsItsOldestLinesButKeepsIndices()
     {
@@ -63,11 +126,11 @@ public sealed class LogTests : IDisposable
         Log.Reset();
 
         Assert.Equal(
-            ["dropfront.1.log", "dropfront.2.log", "dropfront.3.log", "dropfront.4.log", "dropfront.log"],
+            ["testbed.1.log", "testbed.2.log", "testbed.3.log", "testbed.4.log", "testbed.log"],
             _folder.FileNames());
-        Assert.EndsWith("run 7", File.ReadAllText(_folder.File("dropfront.log")).TrimEnd());
-        Assert.EndsWith("run 6", File.ReadAllText(_folder.File("dropfront.1.log")).TrimEnd());
-        Assert.EndsWith("run 3", File.ReadAllText(_folder.File("dropfront.4.log")).TrimEnd());
+        Assert.EndsWith("run 7", File.ReadAllText(_folder.File("testbed.log")).TrimEnd());
+        Assert.EndsWith("run 6", File.ReadAllText(_folder.File("testbed.1.log")).TrimEnd());
+        Assert.EndsWith("run 3", File.ReadAllText(_folder.File("testbed.4.log")).TrimEnd());
     }
 
     [Fact]

@@ -40,6 +40,12 @@ internal sealed class TempFolder : IDisposable
         System.IO.File.SetUnixFileMode(folder, all);
         foreach (string entry in Directory.EnumerateFileSystemEntries(folder))
         {
+            // A link is removed as a link; what it points to is not ours to change (and may not exist).
+            if (new FileInfo(entry).LinkTarget is not null)
+            {
+                continue;
+            }
+
             if (Directory.Exists(entry))
             {
                 MakeWritable(entry);

@@ -13,7 +13,6 @@ internal sealed class CarouselFixture
 
     public CarouselFixture(GameRun run, Action<VehicalSelection>? beforeStart = null)
     {
-        MainUtill.PlayBuySound = false;
         run.Boot(() =>
         {
             Cover = Kit.Img("BlackScreen", active: false).GameObject;

@@ -12,12 +12,12 @@ internal static class AutoplayRun
 {
     public sealed record Outcome(int Mission, bool Completed, bool Failed, float GameSeconds, double WallSeconds, int Kills, int Target, float PlayerHealth, float LowestHealth, float DamageTaken);
 
-    public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f)
+    public static Outcome Play(int mission, int weapon = 0, float maxGameSeconds = 900f, Dropfront.Game.Options.Difficulty difficulty = Dropfront.Game.Options.Difficulty.Regular)
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", mission);
         GameRun.SetPref("GunId", weapon);
+        GameRun.SetPref(Dropfront.Game.Options.OptionKeys.Difficulty, (int)difficulty);
         MissionScene.Register();
         SceneManager.Register(0, new SceneBuilder("menu", () => new GameObject("MenuRoot")));
         var clock = Stopwatch.StartNew();

@@ -10,7 +10,7 @@ namespace Dropfront.Game.Tests.Mission;
 
 /// <summary>
 /// A small mission scene (scene 1) with the controller and plain objects for everything it drives, an
-/// empty menu scene 0, cleared class-wide flags and a fresh headless run.
+/// empty menu scene 0 and a fresh headless run.
 /// </summary>
 internal sealed class MissionFixture
 {
@@ -21,7 +21,6 @@ internal sealed class MissionFixture
     public MissionFixture(int ms = 1, int gunId = 0, Action<MissionFixture>? extra = null)
     {
         Run = new GameRun();
-        ResetFlags();
         this.extra = extra;
         PlayerPrefs.SetInt("MS", ms);
         PlayerPrefs.SetInt("GunId", gunId);
@@ -35,16 +34,6 @@ internal sealed class MissionFixture
 
     /// <summary>Objective lists by mission number; each has one stage object and a high target unless a test sets it.</summary>
     public List<MissionManager> Lists { get; } = new();
-
-    public static void ResetFlags()
-    {
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-    }
 
     public static Vector3 StartPoint(int mission) => new(mission * 10f, 0f, -mission * 5f);
 

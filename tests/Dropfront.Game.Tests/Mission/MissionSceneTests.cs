@@ -1,5 +1,5 @@
-using Dropfront.Engine.Animation;
 using System.Numerics;
+using Dropfront.Engine.Animation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Input;
@@ -7,6 +7,7 @@ using Dropfront.Engine.Rendering;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Scenes.Mission;
 using Dropfront.Game.Tests.Support;
+using Dropfront.Shooter.Animation;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
 using Dropfront.Shooter.Player;
@@ -24,7 +25,6 @@ public class MissionSceneTests
     public void EveryAreaBuildsAndStartsItsMission(int ms)
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", ms);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);
@@ -54,7 +54,6 @@ public class MissionSceneTests
     public void TheFallingFigureIsPosedFromTheRigsAnimator()
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", 0);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);
@@ -146,7 +145,6 @@ public class MissionSceneTests
     {
         var run = new GameRun();
         host = run.Loop;
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", ms);
         MissionScene.Register();
         run.Loop.Boot(MissionScene.BuildIndex);

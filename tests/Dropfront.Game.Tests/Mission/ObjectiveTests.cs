@@ -14,7 +14,6 @@ public class ObjectiveTests
         public ListScene(int target, int[] thresholds, int totalMission, int characters)
         {
             Run = new GameRun();
-            MissionFixture.ResetFlags();
             Run.Boot(() =>
             {
                 for (var i = 0; i < characters; i++)
@@ -151,7 +150,6 @@ public class ObjectiveTests
     public void ThePlayersDeathCountsAndFailsTheMissionOnce()
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         CharacterHealth player = null!;
         run.Boot(() =>
         {
@@ -180,7 +178,6 @@ public class ObjectiveTests
     public void TouchingACubeHidesItsParentAndOtherTriggersDoNothing()
     {
         var run = new GameRun();
-        MissionFixture.ResetFlags();
         GameObject walker = null!;
         GameObject pickup = null!;
         GameObject marker = null!;

@@ -15,7 +15,6 @@ public class ParachuteTests
         public Rig(float height)
         {
             Run = new GameRun();
-            MissionFixture.ResetFlags();
             Run.Boot(() =>
             {
                 var go = new GameObject("ParachuteRig");

@@ -14,7 +14,6 @@ internal sealed class MissionRun
     public MissionRun(int ms = 1, Action? before = null)
     {
         Run = new GameRun();
-        MissionFixture.ResetFlags();
         GameRun.SetPref("MS", ms);
         before?.Invoke();
         SceneManager.Register(0, new SceneBuilder("menu", () => new GameObject("MenuRoot")));

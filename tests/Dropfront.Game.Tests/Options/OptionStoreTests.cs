@@ -5,6 +5,7 @@ using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Options;
 using Dropfront.Game.Tests.Support;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Tests.Options;
 
@@ -23,7 +24,7 @@ public class OptionStoreTests
             var host = menu.Run.Loop;
             OptionsUi.Click(host, "EnableObject", "Setting");
             OptionsUi.Click(host, nameof(OptionsScreen.Open));
-            OptionsUi.Click(host, OptionsUi.Slot(InputActions.Fire, BindingSlot.Primary));
+            OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Fire, BindingSlot.Primary));
             OptionsUi.Press(host, KeyCode.F);
             OptionsUi.Click(host, nameof(OptionsScreen.ShowTab), "1");
             OptionsUi.Click(host, Beside<OptionSlider>(GameOptions.MouseSensitivityOption, "More"));
@@ -41,7 +42,7 @@ public class OptionStoreTests
             var again = new MenuSceneRun(() => PlayerPrefs.Store = reopened);
             again.Run.Loop.Step();
 
-            Assert.Equal(KeyCode.F, InputActions.Get(InputActions.Fire).GetBinding(BindingSlot.Primary));
+            Assert.Equal(KeyCode.F, InputActions.Get(ShooterActions.Fire).GetBinding(BindingSlot.Primary));
             Assert.Equal(1.10f, GameOptions.MouseSensitivity, 3);
             Assert.True(GameOptions.InvertY);
             Assert.Equal(DisplayMode.Borderless, GameOptions.DisplayMode);
@@ -121,14 +122,14 @@ public class OptionStoreTests
     }
 
     [Theory]
-    [InlineData(InputActions.Fire, BindingSlot.Primary, (int)KeyCode.JoystickButton0, KeyCode.Mouse0)]
-    [InlineData(InputActions.Fire, BindingSlot.Gamepad, (int)KeyCode.F, KeyCode.JoystickButton15)]
-    [InlineData(InputActions.Fire, BindingSlot.Primary, 99999, KeyCode.Mouse0)]
-    [InlineData(InputActions.Fire, BindingSlot.Primary, -5, KeyCode.Mouse0)]
-    [InlineData(InputActions.Help, BindingSlot.Primary, (int)KeyCode.P, KeyCode.F1)]
-    [InlineData(InputActions.Reload, BindingSlot.Primary, (int)KeyCode.Escape, KeyCode.R)]
-    [InlineData(InputActions.Reload, BindingSlot.Primary, (int)KeyCode.Mouse0, KeyCode.R)]
-    [InlineData(InputActions.Reload, BindingSlot.Primary, 0, KeyCode.None)]
+    [InlineData(ShooterActions.Fire, BindingSlot.Primary, (int)KeyCode.JoystickButton0, KeyCode.Mouse0)]
+    [InlineData(ShooterActions.Fire, BindingSlot.Gamepad, (int)KeyCode.F, KeyCode.JoystickButton15)]
+    [InlineData(ShooterActions.Fire, BindingSlot.Primary, 99999, KeyCode.Mouse0)]
+    [InlineData(ShooterActions.Fire, BindingSlot.Primary, -5, KeyCode.Mouse0)]
+    [InlineData(GameActions.Help, BindingSlot.Primary, (int)KeyCode.P, KeyCode.F1)]
+    [InlineData(ShooterActions.Reload, BindingSlot.Primary, (int)KeyCode.Escape, KeyCode.R)]
+    [InlineData(ShooterActions.Reload, BindingSlot.Primary, (int)KeyCode.Mouse0, KeyCode.R)]
+    [InlineData(ShooterActions.Reload, BindingSlot.Primary, 0, KeyCode.None)]
     public void AStoredKeyThatCannotBeUsedThereFallsBackToItsDefault(string action, BindingSlot slot, int stored, KeyCode expected)
     {
         _ = new GameRun();

@@ -4,6 +4,7 @@ using Dropfront.Game.Autoplay;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
 using Dropfront.Game.Tests.Support;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Tests.Options;
 
@@ -27,36 +28,36 @@ public class RemappingTests
     public void FireTakesReloadsKeyFromTheKeyboardTheTwoSwapAndResetPutsThemBack()
     {
         var host = OpenOptions().Run.Loop;
-        var fire = InputActions.Get(InputActions.Fire);
-        var reload = InputActions.Get(InputActions.Reload);
+        var fire = InputActions.Get(ShooterActions.Fire);
+        var reload = InputActions.Get(ShooterActions.Reload);
 
-        OptionsUi.Click(host, OptionsUi.Slot(InputActions.Fire, BindingSlot.Primary));
+        OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Fire, BindingSlot.Primary));
         Assert.True(OptionsUi.Screen.CaptureOverlay.ActiveSelf);
         OptionsUi.Press(host, KeyCode.R);
 
         Assert.False(OptionsUi.Screen.CaptureOverlay.ActiveSelf);
         Assert.Equal((KeyCode.R, KeyCode.Mouse0), (fire.GetBinding(BindingSlot.Primary), reload.GetBinding(BindingSlot.Primary)));
         Assert.Equal("FIRE: R. RELOAD moved to LMB.", OptionsUi.Screen.Status.Value);
-        Assert.Equal("R", OptionsUi.Slot(InputActions.Fire, BindingSlot.Primary).Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.Equal("R", OptionsUi.Slot(ShooterActions.Fire, BindingSlot.Primary).Transform.Find("Caption")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
 
         // Both changed slots are in the store at once.
-        Assert.Equal((int)KeyCode.R, Stored(InputActions.Fire, BindingSlot.Primary));
-        Assert.Equal((int)KeyCode.Mouse0, Stored(InputActions.Reload, BindingSlot.Primary));
+        Assert.Equal((int)KeyCode.R, Stored(ShooterActions.Fire, BindingSlot.Primary));
+        Assert.Equal((int)KeyCode.Mouse0, Stored(ShooterActions.Reload, BindingSlot.Primary));
 
         OptionsUi.Click(host, nameof(OptionsScreen.ResetToDefaults));
         Assert.True(InputActions.Map.IsDefault());
-        Assert.Equal((int)KeyCode.Mouse0, Stored(InputActions.Fire, BindingSlot.Primary));
-        Assert.Equal((int)KeyCode.R, Stored(InputActions.Reload, BindingSlot.Primary));
+        Assert.Equal((int)KeyCode.Mouse0, Stored(ShooterActions.Fire, BindingSlot.Primary));
+        Assert.Equal((int)KeyCode.R, Stored(ShooterActions.Reload, BindingSlot.Primary));
     }
 
     [Fact]
     public void AGamepadSlotTakesOnlyGamepadButtonsAndSwapsWithTheButtonsOwner()
     {
         var host = OpenOptions().Run.Loop;
-        var fire = InputActions.Get(InputActions.Fire);
-        var reload = InputActions.Get(InputActions.Reload);
+        var fire = InputActions.Get(ShooterActions.Fire);
+        var reload = InputActions.Get(ShooterActions.Reload);
 
-        OptionsUi.Click(host, OptionsUi.Slot(InputActions.Fire, BindingSlot.Gamepad));
+        OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Fire, BindingSlot.Gamepad));
         OptionsUi.Press(host, KeyCode.F);
         Assert.True(OptionsUi.Screen.System!.IsCapturing);
         OptionsUi.PressPad(host, GamepadButton.West);
@@ -65,7 +66,7 @@ public class RemappingTests
         Assert.Equal(Pad(GamepadButton.West), fire.GetBinding(BindingSlot.Gamepad));
         Assert.Equal(Pad(GamepadButton.RightTrigger), reload.GetBinding(BindingSlot.Gamepad));
         Assert.Equal(KeyCode.Mouse0, fire.GetBinding(BindingSlot.Primary));
-        Assert.Equal((int)Pad(GamepadButton.West), Stored(InputActions.Fire, BindingSlot.Gamepad));
+        Assert.Equal((int)Pad(GamepadButton.West), Stored(ShooterActions.Fire, BindingSlot.Gamepad));
 
         // The help now speaks gamepad, with the new button.
         OptionsUi.Click(host, Engine.Core.GameObject.Find("Options/OptionsCanvas/OptionsScreen/Panel/DoneBtn")!.GetComponent<Engine.UI.Button>()!);
@@ -83,27 +84,27 @@ public class RemappingTests
     public void EscapeCancelsAWaitingSlotBackspaceEmptiesItAndFixedKeysAreRefused()
     {
         var host = OpenOptions().Run.Loop;
-        var scope = InputActions.Get(InputActions.Scope);
+        var scope = InputActions.Get(ShooterActions.Scope);
 
-        OptionsUi.Click(host, OptionsUi.Slot(InputActions.Scope, BindingSlot.Secondary));
+        OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Scope, BindingSlot.Secondary));
         OptionsUi.Press(host, KeyCode.Escape);
         Assert.False(OptionsUi.Screen.System!.IsCapturing);
         Assert.True(OptionsUi.Screen.IsOpen);
         Assert.Equal(KeyCode.Mouse2, scope.GetBinding(BindingSlot.Secondary));
 
-        OptionsUi.Click(host, OptionsUi.Slot(InputActions.Scope, BindingSlot.Secondary));
+        OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Scope, BindingSlot.Secondary));
         OptionsUi.Press(host, KeyCode.Backspace);
         Assert.Equal(KeyCode.None, scope.GetBinding(BindingSlot.Secondary));
-        Assert.Equal(0, Stored(InputActions.Scope, BindingSlot.Secondary));
-        Assert.True(PlayerPrefs.HasKey(OptionKeys.Binding(InputActions.Scope, BindingSlot.Secondary)));
+        Assert.Equal(0, Stored(ShooterActions.Scope, BindingSlot.Secondary));
+        Assert.True(PlayerPrefs.HasKey(OptionKeys.Binding(ShooterActions.Scope, BindingSlot.Secondary)));
 
-        OptionsUi.Click(host, OptionsUi.Slot(InputActions.Scope, BindingSlot.Primary));
+        OptionsUi.Click(host, OptionsUi.Slot(ShooterActions.Scope, BindingSlot.Primary));
         OptionsUi.Press(host, KeyCode.F1);
         Assert.Equal(KeyCode.V, scope.GetBinding(BindingSlot.Primary));
         Assert.Equal("That cannot be used for SCOPE: it is kept for CONTROLS HELP.", OptionsUi.Screen.Status.Value);
 
         // Esc with nothing waiting closes the screen; the fixed slots cannot even be clicked.
-        Assert.False(Engine.UI.UiSystem.Current.IsClickable(OptionsUi.Slot(InputActions.Pause, BindingSlot.Primary)));
+        Assert.False(Engine.UI.UiSystem.Current.IsClickable(OptionsUi.Slot(GameActions.Pause, BindingSlot.Primary)));
         OptionsUi.Press(host, KeyCode.Escape);
         Assert.False(OptionsUi.Screen.IsOpen);
     }
@@ -111,7 +112,7 @@ public class RemappingTests
     [Fact]
     public void ARemappedFireFiresTheMissionsPlayerAndTheMouseNoLonger()
     {
-        var mission = new MissionRun(ms: 1, before: () => PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Fire, BindingSlot.Primary), (int)KeyCode.F));
+        var mission = new MissionRun(ms: 1, before: () => PlayerPrefs.SetInt(OptionKeys.Binding(ShooterActions.Fire, BindingSlot.Primary), (int)KeyCode.F));
         var gun = mission.Player.Motor!.HeldGun!;
 
         Input.Injected.HoldKey(KeyCode.Mouse0);
@@ -128,12 +129,12 @@ public class RemappingTests
     }
 
     [Fact]
-    public void TheAutoplayBotPlaysThroughTheRemappedKeys()
+    public void TheAutoplayBotPlaysWhateverTheKeysAreBoundTo()
     {
         var mission = new MissionRun(ms: 3, before: () =>
         {
-            PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Fire, BindingSlot.Primary), (int)KeyCode.F);
-            PlayerPrefs.SetInt(OptionKeys.Binding(InputActions.Reload, BindingSlot.Primary), (int)KeyCode.T);
+            PlayerPrefs.SetInt(OptionKeys.Binding(ShooterActions.Fire, BindingSlot.Primary), (int)KeyCode.F);
+            PlayerPrefs.SetInt(OptionKeys.Binding(ShooterActions.Reload, BindingSlot.Primary), (int)KeyCode.T);
             AutoplayPlayer.SetPlaying(true);
         });
         try

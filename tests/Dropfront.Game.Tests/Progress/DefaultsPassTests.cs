@@ -81,6 +81,28 @@ public class DefaultsPassTests
         Assert.Equal(expected, GameRun.Pref("PlayerCoins"));
     }
 
+    // A purchase's payment: taken whole when the balance covers the price, else nothing at all is written
+    // (a missing balance stays missing).
+    [Theory]
+    [InlineData(3000, 3000, true, 0)]
+    [InlineData(2999, 3000, false, 2999)]
+    [InlineData(20000, 12000, true, 8000)]
+    [InlineData(null, 1500, false, 0)]
+    [InlineData(null, 0, true, 0)]
+    public void ASpendTakesThePriceOnlyWhenTheBalanceCoversIt(int? stored, int price, bool spent, int after)
+    {
+        var run = new GameRun();
+        if (stored is { } balance)
+        {
+            GameRun.SetPref("PlayerCoins", balance);
+        }
+
+        Assert.Equal(spent, Coins.TrySpend(price, out var left));
+        Assert.Equal(after, left);
+        Assert.Equal(after, GameRun.Pref("PlayerCoins"));
+        Assert.Equal(stored is not null || spent, run.Store.HasKey("PlayerCoins"));
+    }
+
     private static Dictionary<string, int> BuildFreshInstall()
     {
         var keys = new Dictionary<string, int>();

@@ -1,23 +1,10 @@
-using Dropfront.Engine.Automation;
-using Dropfront.Engine.Core;
-using Dropfront.Engine.Host;
-using Dropfront.Engine.Storage;
-using Dropfront.Game.Scenes;
 using Dropfront.Game.Tests.Support;
 
 namespace Dropfront.Game.Tests.Scenes;
 
-/// <summary>The menu's scenario scripts, run headless through the real UI with the recording host.</summary>
-public sealed class MenuScriptTests : IDisposable
+/// <summary>The menu's scenario scripts, run headless through the real UI with the recording host. Each script starts runs of its own.</summary>
+public sealed class MenuScriptTests
 {
-    private readonly IPreferenceStore previousStore = PlayerPrefs.Store;
-
-    public MenuScriptTests()
-    {
-        SceneManager.ClearRegistry();
-        GameScenes.RegisterAll();
-    }
-
     [Theory]
     [InlineData("channel_other.txt")]
     [InlineData("shop_rewards.txt")]
@@ -27,11 +14,5 @@ public sealed class MenuScriptTests : IDisposable
         var (exit, output) = ScenarioScripts.Run("menu", script);
 
         Assert.True(exit == 0, output);
-    }
-
-    public void Dispose()
-    {
-        SceneManager.ClearRegistry();
-        PlayerPrefs.Store = previousStore;
     }
 }

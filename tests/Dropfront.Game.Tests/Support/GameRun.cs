@@ -1,27 +1,21 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
-using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
-using Dropfront.Game.Menu;
 
 namespace Dropfront.Game.Tests.Support;
 
 /// <summary>
-/// One fresh run of the engine for a test: an empty store that lists its keys, a recording host, cleared
-/// class-wide flags and a headless loop at 1/60 s.
+/// One fresh run of the game for a test: an empty store that lists its keys, a recording host and a headless
+/// loop at 1/60 s (the run starts the game's class-wide flags afresh).
 /// </summary>
 public sealed class GameRun
 {
     public GameRun()
     {
         Store = new RecordingStore();
-        PlayerPrefs.Store = Store;
         Host = new FakeHost();
-        HostActivity.Current = Host;
-        MainUtill.PlayBuySound = false;
-        MainUtill.RefreshAllTxt = false;
+        Loop = new HeadlessHost(new EngineRunOptions { Store = Store, Host = Host });
         Log.Capture.Clear();
-        Loop = new HeadlessHost();
     }
 
     public RecordingStore Store { get; }

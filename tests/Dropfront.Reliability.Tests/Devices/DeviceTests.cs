@@ -79,97 +79,6 @@ public sealed class DeviceTests : IDisposable
         figures.AssertNothingLost();
     }
 
-    [Fact]
-    public void AWindowResizedMinimisedAndLeftMidMissionGoesOnAndPauses()
-    {
-        using var display = PrivateDisplay.Start(out var why);
-        using var x = display is null ? null : X11.Connect(display.Name);
-        if (display is null || x is null)
-        {
-            Skip("window mid-mission: case skipped: " + (display is null ? why : "libX11 could not reach the display"));
-            return;
-        }
-
-        var figures = new Figures("window resized, minimised and unfocused mid-mission");
-        var folder = temp.Sub("data");
-        var started = Path.Combine(temp.Path, "started.png");
-        var end = Path.Combine(temp.Path, "end.png");
-        var script = Path.Combine(temp.Path, "window-mid-mission.txt");
-
-        // The menu runs first while the test gives the new window the keyboard focus (the display has no
-        // window manager to do it); the mission must then be fighting, unpaused, when the window is handled.
-        File.WriteAllText(script, $"""
-            start 0
-            frames 300
-            pref set MS 1
-            start 1
-            frames 30
-            autoplay on
-            frames 30
-            expect scene 1
-            expect inactive gameplaymanager.pausePanal
-            expect timescale 1
-            screenshot {started}
-            until active gameplaymanager.pausePanal within 900
-            expect timescale 0
-            expect scene 1
-            frames 120
-            screenshot {end}
-            autoplay off
-            click gameplaymanager.OnClickResume
-            expect timescale 1
-            expect inactive gameplaymanager.pausePanal
-            frames 30
-            expect scene 1
-            """);
-
-        using var game = Programs.Start(
-            Programs.Game,
-            ["--script", script, "--data-dir", folder],
-            new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
-            redirectInput: false);
-        var errors = new System.Text.StringBuilder();
-        game.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
-        game.OutputDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
-        game.BeginErrorReadLine();
-        game.BeginOutputReadLine();
-
-        var window = WaitFor(() => x.FindWindow("Dropfront"), w => w != 0, TimeSpan.FromSeconds(60));
-        // The window is focused as soon as the server has mapped it.
-        figures.Check(window != 0 && WaitFor(() => x.Focus(window), f => f, TimeSpan.FromSeconds(30)), () => "the game's window could not be given the focus");
-        figures.Check(WaitFor(() => File.Exists(started), s => s, TimeSpan.FromSeconds(120)), () => "the mission never got going: " + errors);
-        Thread.Sleep(300);
-
-        // Mid-mission: smaller, larger, minimised (which takes the focus), restored.
-        x.Resize(window, 960, 540);
-        Thread.Sleep(700);
-        x.Resize(window, 1600, 900);
-        Thread.Sleep(700);
-        figures.Check(!game.HasExited, () => "the game stopped when its window was resized: " + errors);
-        x.Minimise(window);
-        Thread.Sleep(1500);
-        figures.Check(!game.HasExited, () => "the game stopped when its window was minimised: " + errors);
-        x.Restore(window);
-
-        if (!game.WaitForExit(TimeSpan.FromSeconds(180)))
-        {
-            game.Kill();
-            game.WaitForExit();
-            figures.Check(false, () => "the script did not finish: the mission never paused? " + errors);
-        }
-
-        game.WaitForExit();
-        figures.Trials = 1;
-        figures.FaultsInjected = 4;
-        figures.Check(game.ExitCode == 0, () => $"the script ended with {game.ExitCode}: {errors}");
-        var (w, h) = File.Exists(end) ? PngSize(end) : (0, 0);
-        figures.Check((w, h) == (1600, 900), () => $"the frame after the resize is {w}×{h}, not 1600×900");
-        var log = File.ReadAllLines(Path.Combine(folder, "dropfront.log"));
-        figures.Check(!log.Any(l => l.Contains(" ERROR ", StringComparison.Ordinal)), () => "errors in the log: " + string.Join(" | ", log.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal))));
-        figures.Print(output, $"script exit {game.ExitCode}; frame after the resize {w}×{h}; paused on the focus loss, resumed, played on");
-        figures.AssertNothingLost();
-    }
-
     private void Skip(string reason)
     {
         output.WriteLine(reason);
@@ -198,5 +107,113 @@ public sealed class DeviceTests : IDisposable
         }
 
         return (BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(head.AsSpan(20)));
+    }
+
+    /// <summary>The window case, in a class of its own so that it runs beside the others (it is the longest).</summary>
+    public sealed class Window : IDisposable
+    {
+        private readonly ITestOutputHelper output;
+        private readonly TempFolder temp = new();
+
+        public Window(ITestOutputHelper output) => this.output = output;
+
+        public void Dispose() => temp.Dispose();
+
+        [Fact]
+        public void AWindowResizedMinimisedAndLeftMidMissionGoesOnAndPauses()
+        {
+            using var display = PrivateDisplay.Start(out var why);
+            using var x = display is null ? null : X11.Connect(display.Name);
+            if (display is null || x is null)
+            {
+                Skip("window mid-mission: case skipped: " + (display is null ? why : "libX11 could not reach the display"));
+                return;
+            }
+
+            var figures = new Figures("window resized, minimised and unfocused mid-mission");
+            var folder = temp.Sub("data");
+            var started = Path.Combine(temp.Path, "started.png");
+            var end = Path.Combine(temp.Path, "end.png");
+            var script = Path.Combine(temp.Path, "window-mid-mission.txt");
+
+            // The menu runs first while the test gives the new window the keyboard focus (the display has no
+            // window manager to do it); the mission must then be fighting, unpaused, when the window is handled.
+            File.WriteAllText(script, $"""
+                start 0
+                frames 300
+                pref set MS 1
+                start 1
+                frames 30
+                autoplay on
+                frames 30
+                expect scene 1
+                expect inactive gameplaymanager.pausePanal
+                expect timescale 1
+                screenshot {started}
+                until active gameplaymanager.pausePanal within 900
+                expect timescale 0
+                expect scene 1
+                frames 120
+                screenshot {end}
+                autoplay off
+                click gameplaymanager.OnClickResume
+                expect timescale 1
+                expect inactive gameplaymanager.pausePanal
+                frames 30
+                expect scene 1
+                """);
+
+            using var game = Programs.Start(
+                Programs.Game,
+                ["--script", script, "--data-dir", folder],
+                new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["LIBGL_ALWAYS_SOFTWARE"] = "1" },
+                redirectInput: false);
+            var errors = new System.Text.StringBuilder();
+            game.ErrorDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
+            game.OutputDataReceived += (_, e) => { lock (errors) { errors.AppendLine(e.Data); } };
+            game.BeginErrorReadLine();
+            game.BeginOutputReadLine();
+
+            var window = WaitFor(() => x.FindWindow("Dropfront"), w => w != 0, TimeSpan.FromSeconds(60));
+            // The window is focused as soon as the server has mapped it.
+            figures.Check(window != 0 && WaitFor(() => x.Focus(window), f => f, TimeSpan.FromSeconds(30)), () => "the game's window could not be given the focus");
+            figures.Check(WaitFor(() => File.Exists(started), s => s, TimeSpan.FromSeconds(120)), () => "the mission never got going: " + errors);
+            Thread.Sleep(300);
+
+            // Mid-mission: smaller, larger, minimised (which takes the focus), restored.
+            x.Resize(window, 960, 540);
+            Thread.Sleep(700);
+            x.Resize(window, 1600, 900);
+            Thread.Sleep(700);
+            figures.Check(!game.HasExited, () => "the game stopped when its window was resized: " + errors);
+            x.Minimise(window);
+            Thread.Sleep(1500);
+            figures.Check(!game.HasExited, () => "the game stopped when its window was minimised: " + errors);
+            x.Restore(window);
+
+            if (!game.WaitForExit(TimeSpan.FromSeconds(180)))
+            {
+                game.Kill();
+                game.WaitForExit();
+                figures.Check(false, () => "the script did not finish: the mission never paused? " + errors);
+            }
+
+            game.WaitForExit();
+            figures.Trials = 1;
+            figures.FaultsInjected = 4;
+            figures.Check(game.ExitCode == 0, () => $"the script ended with {game.ExitCode}: {errors}");
+            var (w, h) = File.Exists(end) ? PngSize(end) : (0, 0);
+            figures.Check((w, h) == (1600, 900), () => $"the frame after the resize is {w}×{h}, not 1600×900");
+            var log = File.ReadAllLines(Path.Combine(folder, "dropfront.log"));
+            figures.Check(!log.Any(l => l.Contains(" ERROR ", StringComparison.Ordinal)), () => "errors in the log: " + string.Join(" | ", log.Where(l => l.Contains(" ERROR ", StringComparison.Ordinal))));
+            figures.Print(output, $"script exit {game.ExitCode}; frame after the resize {w}×{h}; paused on the focus loss, resumed, played on");
+            figures.AssertNothingLost();
+        }
+
+        private void Skip(string reason)
+        {
+            output.WriteLine(reason);
+            Console.WriteLine("reliability: " + reason);
+        }
     }
 }

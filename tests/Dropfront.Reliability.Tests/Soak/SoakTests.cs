@@ -12,6 +12,7 @@ namespace Dropfront.Reliability.Tests.Soak;
 /// round trip the live objects, pending delayed calls, running tasks and tweens are back where they were
 /// after the first, and the managed memory grows by less than 5 % over the whole run.
 /// </summary>
+[Collection(WholeProcess.Name)]
 public sealed class SoakTests
 {
     private const double MaxGrowth = 0.05;

@@ -13,40 +13,22 @@ using Dropfront.Shooter.Hud;
 namespace Dropfront.Reliability.Tests.Support;
 
 /// <summary>
-/// The real game, headless, in this process: both scenes registered, a recording host, cleared class-wide
-/// flags, the given store (an in-memory one by default) and a fresh run at fixed 1/60 s frames.
+/// The real game, headless, in this process: a recording host, the given store (an in-memory one by
+/// default) and a fresh run at fixed 1/60 s frames.
 /// </summary>
 public sealed class GameHarness
 {
     public GameHarness(IPreferenceStore? store = null)
     {
-        ResetClassFlags();
-        PlayerPrefs.Store = store ?? new MemoryPreferenceStore();
         Host = new RecordingHost();
-        HostActivity.Current = Host;
+        Loop = new HeadlessHost(new EngineRunOptions { Store = store ?? new MemoryPreferenceStore(), Host = Host });
         Log.Capture.Clear();
-        GameScenes.RegisterAll();
-        MissionScene.Register();
-        Loop = new HeadlessHost();
     }
 
     public RecordingHost Host { get; }
 
     public HeadlessHost Loop { get; }
 
-    /// <summary>The class-wide flags live for the whole process; a new run starts them as a new app would.</summary>
-    public static void ResetClassFlags()
-    {
-        gameplaymanager.missionCompleteFlag = false;
-        gameplaymanager.missionFailedFlag = false;
-        gameplaymanager.landingFlag = false;
-        MissionManager.enimiesKilled = 0;
-        Crosshair.GameComplete = false;
-        Crosshair.targetSetNow = false;
-        MainUtill.PlayBuySound = false;
-        MainUtill.RefreshAllTxt = false;
-        AutoplayPlayer.SetPlaying(false);
-    }
 
     /// <summary>Boots the menu and runs it to its first update (the defaults pass has run).</summary>
     public MainUtill BootMenu()

@@ -5,8 +5,9 @@ namespace Dropfront.Reliability.Tests.Support;
 
 /// <summary>
 /// The programs the suite runs as separate processes: the game's executable (dropfront.dll, built beside these
-/// tests) and the reliability child (tests/Dropfront.ReliabilityChild), both under the dotnet host that runs
-/// the tests.
+/// tests, or a shipped build named by DROPFRONT_GAME_EXECUTABLE) and the reliability child
+/// (tests/Dropfront.ReliabilityChild). A dll runs under the dotnet host that runs the tests, a shipped
+/// executable by itself.
 /// </summary>
 public static class Programs
 {
@@ -15,8 +16,15 @@ public static class Programs
         public string All => Output + Errors;
     }
 
-    /// <summary>The game's executable.</summary>
-    public static string Game => Path.Combine(AppContext.BaseDirectory, "dropfront.dll");
+    private static readonly Lazy<string> Home = new(() => Directory.CreateTempSubdirectory("dropfront-suite-home-").FullName);
+
+    /// <summary>The home folder the suite's programs run with (one for the whole test run), never the user's.</summary>
+    public static string SuiteHome => Home.Value;
+
+    /// <summary>The game's executable: the shipped build in DROPFRONT_GAME_EXECUTABLE, else the one built beside the tests.</summary>
+    public static string Game => Environment.GetEnvironmentVariable("DROPFRONT_GAME_EXECUTABLE") is { Length: > 0 } shipped
+        ? Path.GetFullPath(shipped)
+        : Path.Combine(AppContext.BaseDirectory, "dropfront.dll");
 
     /// <summary>The reliability child, built beside this project's output: same configuration, same framework.</summary>
     public static string Child
@@ -64,21 +72,35 @@ public static class Programs
     /// <summary>Starts <paramref name="program"/> with its standard streams redirected; the caller reads them.</summary>
     public static Process Start(string program, IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool redirectInput = true)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var native = !program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(native ? program : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = redirectInput,
         };
-        start.ArgumentList.Add(program);
+        if (!native)
+        {
+            start.ArgumentList.Add(program);
+        }
+
         foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
 
-        // The player's own data folder must never be touched by a test run.
+        // The player's own data folder must never be touched by a test run: the programs get a home of the suite's
+        // own, so that even a run that names no data folder finds its default one there.
         start.Environment.Remove("DROPFRONT_DATA_DIR");
+        start.Environment.Remove("XDG_DATA_HOME");
+        start.Environment["HOME"] = SuiteHome;
+        if (OperatingSystem.IsWindows())
+        {
+            start.Environment["USERPROFILE"] = SuiteHome;
+            start.Environment["LOCALAPPDATA"] = Path.Combine(SuiteHome, "AppData", "Local");
+        }
+
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
+using Dropfront.Game.Autoplay;
 using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Characters;
 
@@ -17,7 +18,8 @@ public class HeadlessFightTests : ShooterWorld
         var enemyHealth = enemy.GetComponent<CharacterHealth>()!;
         var kills = new List<CharacterHealth>();
         CharacterHealth.KillHook = kills.Add;
-        player.Controller.Autoplay = true;
+        player.Root.AddComponent<AutoplayPlayer>().Player = player.Controller;
+        AutoplayPlayer.SetPlaying(true);
         player.Health.DamageMultiplier = 0f;
 
         Assert.True(Host.RunUntil(() => enemyHealth.IsDead, 20f), $"enemy still at {enemyHealth.Health} in state {enemy.State}");
@@ -28,6 +30,11 @@ public class HeadlessFightTests : ShooterWorld
         Assert.Equal(ShooterLayers.Dead, enemy.GameObject.Layer);
         Assert.DoesNotContain(enemyHealth, Registry.Living);
         Assert.True(player.Motor.HeldGun!.ShotCount > 0);
+
+        // The bot plays through the controller's command source, and turned off it hands the player back.
+        Assert.NotNull(player.Controller.CommandSource);
+        AutoplayPlayer.SetPlaying(false);
+        Assert.Null(player.Controller.CommandSource);
     }
 
     [Fact]

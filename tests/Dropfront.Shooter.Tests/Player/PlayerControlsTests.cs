@@ -5,6 +5,7 @@ using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Player;
 
@@ -138,16 +139,64 @@ public class PlayerControlsTests : ShooterWorld
         Assert.Equal(camera.Distance, camera.CurrentDistance, 2);
     }
 
-    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon)
+    [Fact]
+    public void ACommandSourcePlaysInsteadOfTheDevicesUntilItIsTakenAway()
     {
-        var ground = new GameObject("Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        var player = ShooterCharacters.CreatePlayer(Vector3.Zero, 0f, weapon);
-        var camera = ShooterCamera.Create(player.Controller);
+        var (player, _) = Setup(3);
+        var source = new FixedCommands(new PlayerCommands { Move = new Vector2(0f, 1f), Look = new Vector2(3f, -5f), ToggleCrouch = true });
+        player.Controller.CommandSource = source;
+        Injected.MoveMouseBy(new Vector2(500f, 0f));
+        Host.RunFor(0.5f);
+
+        Assert.Equal(30, source.Reads);
+        Assert.Equal(90f, player.Controller.LookYaw, 2);
+        Assert.Equal(player.Controller.MinPitch, player.Controller.LookPitch, 2);
+        Assert.True(player.Motor.IsCrouching);
+        Assert.True(player.Root.Transform.Position.LengthSquared() > 0.25f);
+
+        // Handed back, the devices play again, and the crouch stays until the player changes it.
+        player.Controller.CommandSource = null;
+        var yaw = player.Controller.LookYaw;
+        Injected.MoveMouseBy(new Vector2(100f, 0f));
         Host.Step();
+        Assert.Equal(30, source.Reads);
+        Assert.Equal(MathUtil.Wrap360(yaw + (100f * DeviceCommands.MouseDegreesPerPixel)), player.Controller.LookYaw, 2);
+        Assert.True(player.Motor.IsCrouching);
+    }
+
+    [Fact]
+    public void TurnViewTurnsByExactDegreesWhateverTheAimSlowsTheMouseTo()
+    {
+        var (player, _) = Setup(3);
+        Injected.PressMouse(1, new Vector2(640f, 360f));
         Host.Step();
-        return (player, camera);
+        Assert.True(player.Motor.IsAiming);
+        var yaw = player.Controller.LookYaw;
+        var pitch = player.Controller.LookPitch;
+
+        player.Controller.TurnView(90f, 10f);
+        player.Controller.TurnView(-30f);
+        Injected.MoveMouseBy(new Vector2(100f, 0f));
+        Host.Step();
+
+        var mouse = 100f * DeviceCommands.MouseDegreesPerPixel * player.Controller.AimSensitivityFactor;
+        Assert.Equal(MathUtil.Wrap360(yaw + 60f + mouse), player.Controller.LookYaw, 2);
+        Assert.Equal(pitch + 10f, player.Controller.LookPitch, 2);
+        Host.Step();
+        Assert.Equal(MathUtil.Wrap360(yaw + 60f + mouse), player.Controller.LookYaw, 2);
+    }
+
+    private (PlayerRig Player, ShooterCamera Camera) Setup(int weapon) => SetupPlayer(weapon);
+
+    private sealed class FixedCommands(PlayerCommands commands) : IPlayerCommandSource
+    {
+        public int Reads { get; private set; }
+
+        public void Read(PlayerController player, float dt, ref PlayerCommands c)
+        {
+            Reads++;
+            c = commands;
+            c.ToggleCrouch = commands.ToggleCrouch && Reads == 1;
+        }
     }
 }

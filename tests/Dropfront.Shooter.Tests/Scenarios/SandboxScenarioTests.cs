@@ -1,7 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
-using Dropfront.Shooter.Player;
 
 namespace Dropfront.Shooter.Tests.Scenarios;
 
@@ -23,21 +23,41 @@ public class SandboxScenarioTests : ShooterWorld
     [Fact]
     public void AScriptStartsTheSandboxAndTheAutoplayPlayerKillsAnEnemy()
     {
-        SandboxScene.Options = new SandboxOptions();
-        SandboxScene.Register();
-        ShooterAutomation.Install();
+        SandboxScene.Register(new SandboxOptions());
+
+        // This assembly's runs have the framework's layer only; the sandbox's bot is the game's.
+        ScenarioHooks.Autoplay = AutoplayPlayer.SetPlaying;
         var output = new StringWriter();
 
         var result = ScenarioRunner.RunText("sandbox", Script, new ScenarioOptions { Output = output });
 
         Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
-        Assert.False(PlayerController.AutoplayByDefault);
+        Assert.False(AutoplayPlayer.IsPlaying);
     }
 
-    public override void Dispose()
+    [Fact]
+    public void LookTurnsThePlayersViewInTheNextFrame()
     {
-        PlayerController.AutoplayByDefault = false;
-        SceneManager.ClearRegistry();
-        base.Dispose();
+        SandboxScene.Register(new SandboxOptions());
+        var output = new StringWriter();
+        const string turning = """
+            fresh
+            start 9
+            frames 5
+            set PlayerController.LookYaw 10
+            set PlayerController.LookPitch 0
+            look 45 -20
+            expect field PlayerController.LookYaw 10
+            frames 1
+            expect field PlayerController.LookYaw 55 0.01
+            expect field PlayerController.LookPitch -20 0.01
+            look -90
+            frames 1
+            expect field PlayerController.LookYaw 325 0.01
+            """;
+
+        var result = ScenarioRunner.RunText("look", turning, new ScenarioOptions { Output = output });
+
+        Assert.True(result.ExitCode == ScenarioResult.Passed, output.ToString());
     }
 }

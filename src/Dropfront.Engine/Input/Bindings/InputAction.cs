@@ -1,7 +1,7 @@
 namespace Dropfront.Engine.Input;
 
 /// <summary>
-/// Something the player does (fire, reload, move forward …) with the keys that do it: two keyboard-or-mouse
+/// Something the player does (jump, move forward …) with the keys that do it: two keyboard-or-mouse
 /// keys and one gamepad button (see <see cref="BindingSlot"/>), each with the default it is reset to. The
 /// action is held while any of its keys is held on a device or by a script; on-screen controls, which emit
 /// the default key of the action they stand for, hold it whatever the player has rebound.

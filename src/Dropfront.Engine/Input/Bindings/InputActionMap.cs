@@ -261,7 +261,7 @@ public sealed class InputActionMap
 
     private static BindingChange Rejected(string reason) => new(BindingOutcome.Rejected, reason, NoneDisplaced);
 
-    private static bool Clash(InputAction a, InputAction b) => a == b || (a.Context & b.Context) != 0;
+    private static bool Clash(InputAction a, InputAction b) => a == b || a.Context.Overlaps(b.Context);
 
     private static void CheckDefault(string name, BindingSlot slot, KeyCode key)
     {

@@ -8,4 +8,7 @@ public enum InputDevice
 
     /// <summary>A gamepad.</summary>
     Gamepad = 1,
+
+    /// <summary>A touch screen.</summary>
+    Touch = 2,
 }

@@ -1,3 +1,5 @@
+using Dropfront.Engine.Core;
+
 namespace Dropfront.Engine.Input;
 
 /// <summary>
@@ -16,7 +18,11 @@ public static class KeyLabels
     /// The host's layout lookup: the text the current layout prints on a character key, or null to keep the
     /// US name. Null when the host has no way to ask (then every key shows its US name).
     /// </summary>
-    public static Func<KeyCode, string?>? LayoutLabel { get; set; }
+    public static Func<KeyCode, string?>? LayoutLabel
+    {
+        get => EngineRun.Current.KeyLayout;
+        set => EngineRun.Current.KeyLayout = value;
+    }
 
     /// <summary>The label of <paramref name="key"/>.</summary>
     public static string For(KeyCode key)

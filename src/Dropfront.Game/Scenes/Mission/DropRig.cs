@@ -4,6 +4,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
 using Dropfront.Game.Mission;
+using Dropfront.Shooter.Animation;
 using Dropfront.Shooter.Models;
 
 namespace Dropfront.Game.Scenes.Mission;

@@ -18,13 +18,9 @@ public sealed class DropView : Behaviour
     /// <summary>The colour of the land far below the horizon, past the terrain's edge, while falling.</summary>
     public Color FarLand = Color.FromHex("9AA88F");
 
-    [NotCopied]
     private float groundStart;
-    [NotCopied]
     private float groundEnd;
-    [NotCopied]
     private Color groundColor;
-    [NotCopied]
     private bool thinned;
 
     /// <inheritdoc />

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Game.Options;
+using Dropfront.Shooter.AI;
 using Dropfront.Shooter.Characters;
 
 namespace Dropfront.Game.Scenes.Mission;
 
 /// <summary>
-/// The enemies of one objective stage. They are made when the stage is first shown, so that a mission
-/// scene carries soldiers only for the stages actually reached.
+/// The enemies of one objective stage. The mission scene makes the soldiers of the mission being played
+/// while it loads (they wait under the hidden stage); any other stage makes its own when it is first shown,
+/// so that a mission scene carries soldiers only for the missions actually fought.
 /// </summary>
 public sealed class EnemySquad : Behaviour
 {
@@ -26,12 +29,23 @@ public sealed class EnemySquad : Behaviour
     public Vector3 Watch;
 
     /// <summary>The soldiers, once made.</summary>
-    [NotCopied]
     public List<CharacterHealth> Members = new();
 
-    /// <inheritdoc />
-    protected override void Awake()
+    [NotCopied]
+    private List<EnemyAI> soldiers = new();
+
+    [NotCopied]
+    private bool made;
+
+    /// <summary>Makes the soldiers now if they are not made yet (they wake up with the stage).</summary>
+    public void Prepare()
     {
+        if (made)
+        {
+            return;
+        }
+
+        made = true;
         for (var i = 0; i < Spots.Count; i++)
         {
             var spot = Spots[i];
@@ -39,16 +53,39 @@ public sealed class EnemySquad : Behaviour
             var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
             var weapon = Weapons.Count == 0 ? 3 : Weapons[i % Weapons.Count];
             var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
-            ai.AimErrorFactor = AimError;
-            if (ai.GetComponent<CharacterMotor>()?.HeldGun is { } gun)
-            {
-                gun.DamageMultiplier = DamageFactor;
-            }
-
             var side = Vector3.Normalize(new Vector3(to.Z, 0f, -to.X) + new Vector3(0.001f, 0f, 0f));
             ai.PatrolPoints.Add(spot + (side * 3f));
             ai.PatrolPoints.Add(spot - (side * 3f));
+            soldiers.Add(ai);
             Members.Add(ai.GetComponent<CharacterHealth>()!);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake() => Prepare();
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        // The difficulty chosen when the stage opens decides how the squad fights. The soldiers are awake by
+        // now (and have not started yet), whether they were made while the scene loaded or just now.
+        var level = DifficultyLevel.Current;
+        var timings = level.Timings();
+        for (var i = 0; i < soldiers.Count; i++)
+        {
+            var ai = soldiers[i];
+            if (ai.IsDestroyed)
+            {
+                continue;
+            }
+
+            // Set after the soldier's brain is made (as it always was), so it does not change its aim.
+            ai.AimErrorFactor = AimError;
+            ai.Tune(timings, level.AimErrorFactor);
+            if (ai.GetComponent<CharacterMotor>()?.HeldGun is { } gun)
+            {
+                gun.DamageMultiplier = DamageFactor * level.DamageFactor;
+            }
         }
     }
 }

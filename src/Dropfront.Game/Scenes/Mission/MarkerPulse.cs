@@ -9,7 +9,6 @@ public sealed class MarkerPulse : Behaviour
     /// <summary>Degrees per second.</summary>
     public float Spin = 25f;
 
-    [NotCopied]
     private float t;
 
     /// <inheritdoc />

@@ -1,5 +1,4 @@
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
 using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Scenes.Mission;
@@ -16,7 +15,7 @@ public sealed class MissionAreaGate : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        var ms = PlayerPrefs.GetInt(ProgressKeys.MS);
+        var ms = Saved.MissionToPlay();
         if (ms < FirstMission || ms > LastMission)
         {
             GameObject.SetActive(false);

@@ -7,11 +7,21 @@ namespace Dropfront.Game.Scenes.Mission;
 /// <summary>The three places missions are fought in: the drop zone of mission 0, the valley camp and the hill fort.</summary>
 internal static class MissionAreas
 {
+    /// <summary>The drop zone's ground: seen from the air, so its hills reach far.</summary>
+    public static readonly TerrainSpec DropZoneTerrain = new(4, Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, 1000f);
+
+    /// <summary>The valley's ground.</summary>
+    public static readonly TerrainSpec ValleyTerrain = new(11, Color.FromHex("5F8A3E"), Color.FromHex("9A955A"), Color.FromHex("7E786C"), 55f);
+
+    /// <summary>The fort's ground.</summary>
+    public static readonly TerrainSpec FortTerrain = new(23, Color.FromHex("8C8A55"), Color.FromHex("B5A46E"), Color.FromHex("8D7F6B"), 70f);
+
     /// <summary>Mission 0: a small camp in open grassland with a clear landing field south of it.</summary>
-    public static AreaPlan DropZone(Transform root, WorldMaterials m)
+    public static IEnumerable<AreaPlan?> DropZone(Transform root, WorldMaterials m, Mesh terrain)
     {
-        var a = new AreaBuilder(root, m, seed: 4);
-        a.Terrain(Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, size: 1000f);
+        var a = new AreaBuilder(root, m, DropZoneTerrain.Seed);
+        a.Terrain(terrain);
+        yield return null;
         var k = a.Kit;
         a.Compound(new Vector2(0f, -30f), 18f, 14f, m.Sandbag, Surface.Dirt, gateSouth: true, gateNorth: false, gateEast: true, gateWest: false);
         k.Building("Command tent", new Vector3(-7f, 0f, -36f), new Vector3(7f, 3f, 5f), m.Plaster, Surface.Plaster);
@@ -29,16 +39,19 @@ internal static class MissionAreas
         a.Zone(new Vector2(0f, -16f));
         a.Zone(new Vector2(-2f, -28f));
         a.Plan.Starts.Add(new Vector3(0f, 0f, 40f));
+        yield return null;
         a.Scenery(150, 30, new[] { new Vector2(0f, -30f), new Vector2(0f, 40f), new Vector2(0f, 5f) }, 28f);
+        yield return null;
         a.BakeNavigation();
-        return a.Plan;
+        yield return a.Plan;
     }
 
     /// <summary>Missions 1 to 5: a valley camp with a village road, a sniper's rock to the south.</summary>
-    public static AreaPlan Valley(Transform root, WorldMaterials m)
+    public static IEnumerable<AreaPlan?> Valley(Transform root, WorldMaterials m, Mesh terrain)
     {
-        var a = new AreaBuilder(root, m, seed: 11);
-        a.Terrain(Color.FromHex("5F8A3E"), Color.FromHex("9A955A"), Color.FromHex("7E786C"), 55f);
+        var a = new AreaBuilder(root, m, ValleyTerrain.Seed);
+        a.Terrain(terrain);
+        yield return null;
         var k = a.Kit;
         a.Compound(new Vector2(0f, -40f), 26f, 20f, m.Concrete, Surface.Concrete, gateSouth: true, gateNorth: true, gateEast: true, gateWest: false);
         k.Building("Headquarters", new Vector3(0f, 0f, -48f), new Vector3(10f, 3.6f, 7f), m.Concrete, Surface.Concrete);
@@ -83,16 +96,19 @@ internal static class MissionAreas
         a.Plan.Starts.Add(new Vector3(-52f, 0f, 18f));
         a.Plan.Starts.Add(new Vector3(-40f, 0f, -70f));
         a.Plan.Starts.Add(new Vector3(0f, 8.05f, 72f));
+        yield return null;
         a.Scenery(170, 34, new[] { new Vector2(0f, -40f), new Vector2(0f, 48f), new Vector2(52f, 20f), new Vector2(-52f, 18f), new Vector2(-40f, -70f), new Vector2(0f, 10f) }, 14f);
+        yield return null;
         a.BakeNavigation();
-        return a.Plan;
+        yield return a.Plan;
     }
 
     /// <summary>Missions 6 and above: a fort on dry ground with a fuel depot, a container yard and outposts.</summary>
-    public static AreaPlan Fort(Transform root, WorldMaterials m)
+    public static IEnumerable<AreaPlan?> Fort(Transform root, WorldMaterials m, Mesh terrain)
     {
-        var a = new AreaBuilder(root, m, seed: 23);
-        a.Terrain(Color.FromHex("8C8A55"), Color.FromHex("B5A46E"), Color.FromHex("8D7F6B"), 70f);
+        var a = new AreaBuilder(root, m, FortTerrain.Seed);
+        a.Terrain(terrain);
+        yield return null;
         var k = a.Kit;
         a.Compound(new Vector2(0f, 0f), 30f, 26f, m.Brick, Surface.Brick, gateSouth: true, gateNorth: true, gateEast: true, gateWest: true);
         k.Building("Keep", new Vector3(0f, 0f, -8f), new Vector3(12f, 4.2f, 8f), m.Concrete, Surface.Concrete);
@@ -144,8 +160,10 @@ internal static class MissionAreas
         a.Plan.Starts.Add(new Vector3(-75f, 0f, -75f));
         a.Plan.Starts.Add(new Vector3(75f, 0f, -75f));
         a.Plan.Starts.Add(new Vector3(-75f, 0f, 75f));
+        yield return null;
         a.Scenery(120, 40, new[] { new Vector2(0f, 0f), new Vector2(0f, 88f), new Vector2(85f, 0f), new Vector2(0f, -88f), new Vector2(-85f, 0f), new Vector2(75f, 75f), new Vector2(-75f, -75f), new Vector2(75f, -75f), new Vector2(-75f, 75f) }, 12f);
+        yield return null;
         a.BakeNavigation();
-        return a.Plan;
+        yield return a.Plan;
     }
 }

@@ -1,5 +1,4 @@
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Progress;
 
@@ -17,7 +16,7 @@ public sealed class MissionBriefing : Behaviour
     /// <inheritdoc />
     protected override void Awake()
     {
-        var ms = PlayerPrefs.GetInt(ProgressKeys.MS);
+        var ms = Saved.MissionToPlay();
         if (Label is not null && ms >= 0 && ms < Texts.Count)
         {
             Label.Value = Texts[ms];

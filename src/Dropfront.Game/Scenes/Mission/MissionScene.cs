@@ -5,8 +5,11 @@ using Dropfront.Engine.Rendering;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
+using Dropfront.Game.Progress;
 using Dropfront.Shooter.Cameras;
 using Dropfront.Shooter.Characters;
+using Dropfront.Shooter.Effects;
 
 namespace Dropfront.Game.Scenes.Mission;
 
@@ -33,53 +36,89 @@ public sealed class MissionScene : ISceneBuilder
     /// <inheritdoc />
     public string Name => "Mission";
 
-    /// <summary>Registers the scene with the scene manager, and the autoplay player with the scenario driver.</summary>
-    public static void Register()
-    {
-        SceneManager.Register(BuildIndex, Builder);
-        AutoplayPlayer.InstallHook();
-    }
+    /// <summary>Registers the scene with the scene manager.</summary>
+    public static void Register() => SceneManager.Register(BuildIndex, Builder);
 
     /// <inheritdoc />
     public IEnumerable<float> Build()
     {
-        MissionKillHook.Install();
+        // The pure computation (the three terrains' meshes, the materials' textures) runs on worker threads
+        // while the builder waits frame by frame, so that no frame of the menu's loading screen stalls.
+        var materialsWork = Task.Run(() => new WorldMaterials());
+        var terrains = new[] { MissionAreas.DropZoneTerrain, MissionAreas.ValleyTerrain, MissionAreas.FortTerrain }
+            .Select(spec => Task.Run(() => AreaBuilder.TerrainMesh(spec)))
+            .ToArray();
         Lighting();
-        var materials = new WorldMaterials();
         var world = new GameObject("World");
         ImpactLookup.CreateDefault(world);
+        world.AddComponent<EffectsWarmup>();
         yield return 0.05f;
 
+        foreach (var wait in SceneBuildSteps.WaitFor(Task.WhenAll(materialsWork, terrains[0]), 0.1f))
+        {
+            yield return wait;
+        }
+
+        var materials = materialsWork.Result;
         var dropZone = Group("DropZone", world.Transform, true);
         var gate = dropZone.AddComponent<MissionAreaGate>();
         gate.FirstMission = 0;
         gate.LastMission = 0;
-        var dropPlan = MissionAreas.DropZone(dropZone.Transform, materials);
-        yield return 0.25f;
+        AreaPlan? dropPlan = null;
+        foreach (var step in MissionAreas.DropZone(dropZone.Transform, materials, terrains[0].Result))
+        {
+            dropPlan = step;
+            yield return 0.2f;
+        }
+
+
+        foreach (var wait in SceneBuildSteps.WaitFor(terrains[1], 0.3f))
+        {
+            yield return wait;
+        }
 
         var lvl2 = Group("lvl2", world.Transform, false);
-        var valley = MissionAreas.Valley(lvl2.Transform, materials);
-        yield return 0.45f;
+        AreaPlan? valley = null;
+        foreach (var step in MissionAreas.Valley(lvl2.Transform, materials, terrains[1].Result))
+        {
+            valley = step;
+            yield return 0.4f;
+        }
+
+
+        foreach (var wait in SceneBuildSteps.WaitFor(terrains[2], 0.5f))
+        {
+            yield return wait;
+        }
 
         var lvl3 = Group("lvl3", world.Transform, false);
-        var fort = MissionAreas.Fort(lvl3.Transform, materials);
-        yield return 0.65f;
+        AreaPlan? fort = null;
+        foreach (var step in MissionAreas.Fort(lvl3.Transform, materials, terrains[2].Result))
+        {
+            fort = step;
+            yield return 0.6f;
+        }
+
 
         AddCover(dropZone);
         AddCover(lvl2);
         AddCover(lvl3);
-        var plans = new[] { dropPlan, valley, fort };
+        // Each area's steps end with its plan.
+        var plans = new[] { dropPlan!, valley!, fort! };
+        var dropZonePlan = plans[0];
+        yield return 0.68f;
 
         var player = ShooterCharacters.CreatePlayer<WeaponHandOverInventory>(
-            dropPlan.Starts[0],
+            dropZonePlan.Starts[0],
             0f,
             (inventory, weapons) => inventory.weaponsRef = new List<GameObject>(weapons),
             activate: false);
         player.Root.AddComponent<CharacterCostumTask>();
+        yield return 0.7f;
 
-        // A soldier who breaks off the fight gets back on his feet quickly: pistol missions stay winnable.
-        player.Health.RegenerationDelay = 4f;
-        player.Health.RegenerationPerSecond = 10f;
+        // A soldier who breaks off the fight gets back on his feet quickly (pistol missions stay winnable);
+        // how quickly is the difficulty's.
+        DifficultyLevel.Current.ApplyTo(player.Health);
         var camera = ShooterCamera.Create(player.Controller);
         camera.GameObject.SetActive(false);
         yield return 0.75f;
@@ -98,13 +137,30 @@ public sealed class MissionScene : ISceneBuilder
             point.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-toBase.X, -toBase.Z));
             starts.Add(point);
             lists.Add(ObjectiveList(setup, plan, start, missionsRoot.Transform));
+            yield return 0.75f + (0.1f * lists.Count / MissionTable.All.Count);
         }
 
         yield return 0.85f;
 
+        // The soldiers of the mission to be played are made now, a stage at a time, rather than in the frame
+        // its stage opens in the middle of the fight.
+        var played = Saved.MissionToPlay();
+        if (played >= 0 && played < lists.Count)
+        {
+            foreach (var stage in lists[played].mission)
+            {
+                if (stage.GetComponent<EnemySquad>() is { } squad)
+                {
+                    squad.Prepare();
+                    yield return 0.85f;
+                }
+            }
+        }
+
         var lvl1 = Group("lvl1", world.Transform, false);
-        var rig = DropRig.Build(lvl1.Transform, materials, DropStart, dropPlan.BaseCenter);
-        var marker = DropRig.LandingMarker(world.Transform, materials, dropPlan.Starts[0]);
+        var rig = DropRig.Build(lvl1.Transform, materials, DropStart, dropZonePlan.BaseCenter);
+        var marker = DropRig.LandingMarker(world.Transform, materials, dropZonePlan.Starts[0]);
+        yield return 0.9f;
 
         var gmObject = new GameObject("GamePlayManager");
         gmObject.SetActive(false);
@@ -117,16 +173,32 @@ public sealed class MissionScene : ISceneBuilder
         gm.lvl1 = lvl1;
         gm.lvl2 = lvl2;
         gm.lvl3 = lvl3;
-        MissionHudBuilder.Build(gm, player, rig);
+        yield return 0.92f;
+        foreach (var step in MissionHudBuilder.Build(gm, player, rig))
+        {
+            yield return 0.92f + (step * 0.06f);
+        }
+
         gmObject.AddComponent<AutoplayPlayer>().Controller = gm;
         player.Root.AddComponent<StartFacing>().Controller = gm;
         gmObject.SetActive(true);
+        yield return 0.99f;
+
+        // Static batches merged and the meshes and textures put on the graphics card before the swap.
+        foreach (var _ in Engine.Core.Engine.GetSystem<RenderSystem>().PrepareScene(world.Scene))
+        {
+            yield return 0.99f;
+        }
+
         yield return 1f;
     }
 
     private static GameObject Group(string name, Transform parent, bool active)
     {
+        // Each area is switched on and off whole: its scenery is batched on its own, and made ready while
+        // the scene loads whichever mission it is for.
         var go = new GameObject(name);
+        go.AddComponent<StaticBatchRoot>();
         go.Transform.SetParent(parent, false);
         go.SetActive(active);
         return go;
