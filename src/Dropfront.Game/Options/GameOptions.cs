@@ -44,8 +44,8 @@ public static class GameOptions
     public static readonly IntOption FpsCounterOption = new(OptionKeys.FpsCounter, 0, 0, 1);
 
     /// <summary>
-    /// Sun shadows. High by default: the battle view of the heaviest mission keeps within the frame budget
-    /// with them even on a software renderer (the render benchmark measures it).
+    /// Sun shadows, high by default; the render benchmark checks the default against the battle view of the
+    /// heaviest mission on a software renderer (the highest setting within its frame budget).
     /// </summary>
     public static readonly IntOption ShadowsOption = new(OptionKeys.Shadows, (int)ShadowQuality.High, 0, 2);
 
