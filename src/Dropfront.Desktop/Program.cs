@@ -1,3 +1,4 @@
+using Dropfront.Desktop.Audio;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.HostActivity;
 using Dropfront.Desktop.TestScene;
@@ -75,6 +76,14 @@ public static class Program
             window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
         }
 
+        var audio = DesktopAudio.Create(options.AudioOut, out error);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
+        window.Audio = audio;
         return window.Run(start, CreateHost(options, recordingByDefault: false));
     }
 
@@ -92,7 +101,15 @@ public static class Program
             Console.Error.WriteLine($"dropfront: {services.Notice}");
         }
 
+        using var audio = DesktopAudio.Create(options.AudioOut, out error);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {error}");
+            return UsageExitCode;
+        }
+
         var host = new HeadlessHost();
+        audio.AttachToCurrentRun(withDevice: false);
         Engine.Host.HostActivity.Current = CreateHost(options, recordingByDefault: false);
         host.Boot(start);
         host.Run((options.Frames ?? 1) - 1);
@@ -116,6 +133,28 @@ public static class Program
             Log.Configure(null, options.Verbose);
         }
 
+        // Every run the script starts feeds the one --audio-out file, one after the other.
+        using var audio = DesktopAudio.Create(options.AudioOut, out var audioError);
+        if (audio is null)
+        {
+            Console.Error.WriteLine($"dropfront: {audioError}");
+            return UsageExitCode;
+        }
+
+        void AttachAudio() => audio.AttachToCurrentRun(withDevice: false);
+        ScenarioHooks.AppStarting += AttachAudio;
+        try
+        {
+            return RunScriptIn(options);
+        }
+        finally
+        {
+            ScenarioHooks.AppStarting -= AttachAudio;
+        }
+    }
+
+    private static int RunScriptIn(LaunchOptions options)
+    {
         var host = CreateHost(options, recordingByDefault: true);
         if (options.Headless)
         {

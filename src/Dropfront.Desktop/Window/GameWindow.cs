@@ -28,10 +28,18 @@ internal sealed class GameWindow : IDisposable
     private bool open;
     private EngineLoop? loop;
     private bool fixedStep;
+    private DesktopAudio? audio;
 
     private GameWindow(LaunchOptions options)
     {
         this.options = options;
+    }
+
+    /// <summary>The sound outputs each run in this window feeds (the device, and the --audio-out file); the window owns them.</summary>
+    public DesktopAudio Audio
+    {
+        get => audio ??= DesktopAudio.Create(null, out _)!;
+        set => audio = value;
     }
 
     /// <summary>How long the engine's frame (everything but the drawing) took in the last <see cref="Step"/>.</summary>
@@ -129,6 +137,7 @@ internal sealed class GameWindow : IDisposable
         this.fixedStep = fixedStep;
         loop = new EngineLoop(lockStep: fixedStep);
         AttachDevices();
+        Audio.AttachToCurrentRun(withDevice: true);
         if (host is not null)
         {
             Engine.Host.HostActivity.Current = host;
@@ -199,6 +208,7 @@ internal sealed class GameWindow : IDisposable
     {
         loop?.Shutdown();
         loop = null;
+        audio?.Release();
     }
 
     public void Dispose()
@@ -214,18 +224,18 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
+        audio?.Dispose();
         display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();
     }
 
-    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad, sound.</summary>
+    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad.</summary>
     internal static void AttachDevices()
     {
         Application.Platform = new DesktopPlatform();
         Engine.Core.Engine.GetSystem<InputSystem>().Source = new RaylibInputSource();
-        RaylibAudioBackend.Install();
         UpdateScreenSize();
     }
 

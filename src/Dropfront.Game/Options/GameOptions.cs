@@ -48,6 +48,15 @@ public static class GameOptions
     /// <summary>Effects volume, percent.</summary>
     public static readonly IntOption EffectsVolumeOption = new(OptionKeys.EffectsVolume, 100, 0, 100);
 
+    /// <summary>Music volume, percent.</summary>
+    public static readonly IntOption MusicVolumeOption = new(OptionKeys.MusicVolume, 100, 0, 100);
+
+    /// <summary>Interface volume, percent.</summary>
+    public static readonly IntOption InterfaceVolumeOption = new(OptionKeys.InterfaceVolume, 100, 0, 100);
+
+    /// <summary>Sound captions (off by default).</summary>
+    public static readonly IntOption SoundCaptionsOption = new(OptionKeys.SoundCaptions, 0, 0, 1);
+
     /// <summary>Pause on focus loss.</summary>
     public static readonly IntOption PauseOnFocusLossOption = new(OptionKeys.PauseOnFocusLoss, 1, 0, 1);
 
@@ -80,7 +89,8 @@ public static class GameOptions
     [
         MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption,
         DisplayModeOption, ResolutionScaleOption, VSyncOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
-        MasterVolumeOption, EffectsVolumeOption, PauseOnFocusLossOption, MuteOnFocusLossOption,
+        MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
+        PauseOnFocusLossOption, MuteOnFocusLossOption,
         DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
         InterfaceScaleOption, ColourVisionOption,
     ];
@@ -216,6 +226,27 @@ public static class GameOptions
     {
         get => EffectsVolumeOption.Read() / 100f;
         set => EffectsVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Music volume, 0..1.</summary>
+    public static float MusicVolume
+    {
+        get => MusicVolumeOption.Read() / 100f;
+        set => MusicVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Interface volume, 0..1.</summary>
+    public static float InterfaceVolume
+    {
+        get => InterfaceVolumeOption.Read() / 100f;
+        set => InterfaceVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Whether the sounds that matter in a fight are captioned on screen.</summary>
+    public static bool SoundCaptions
+    {
+        get => SoundCaptionsOption.Read() == 1;
+        set => SoundCaptionsOption.Write(value ? 1 : 0);
     }
 
     /// <summary>Whether a mission pauses when the window loses the focus.</summary>

@@ -45,6 +45,15 @@ public static class OptionKeys
     /// <summary>Volume of the sound effects, percent, 0 to 100.</summary>
     public const string EffectsVolume = "Options.EffectsVolume";
 
+    /// <summary>Volume of the music, percent, 0 to 100.</summary>
+    public const string MusicVolume = "Options.MusicVolume";
+
+    /// <summary>Volume of the interface sounds (clicks, tabs, purchases), percent, 0 to 100.</summary>
+    public const string InterfaceVolume = "Options.InterfaceVolume";
+
+    /// <summary>1 shows short captions of the sounds that matter in a fight, with their direction.</summary>
+    public const string SoundCaptions = "Options.SoundCaptions";
+
     /// <summary>1 pauses a mission when the window loses the focus.</summary>
     public const string PauseOnFocusLoss = "Options.PauseOnFocusLoss";
 

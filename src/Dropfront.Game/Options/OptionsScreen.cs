@@ -40,7 +40,10 @@ public sealed class OptionsScreen : Behaviour
         [],
         [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption],
         [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption],
-        [GameOptions.MasterVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption],
+        [
+            GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
+            GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,
+        ],
         [GameOptions.DifficultyOption, GameOptions.AimModeOption, GameOptions.SprintModeOption, GameOptions.CrouchModeOption, GameOptions.OnScreenControlsOption],
         [GameOptions.InterfaceScaleOption, GameOptions.ColourVisionOption],
     ];

@@ -175,12 +175,14 @@ public static class OptionsScreenBuilder
         var page = MenuKit.Node(panel, "AudioPage", at, active: false);
         var t = page.Transform;
         var w = at.Size.X;
-        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything you hear.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
-        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts and hits.", 72f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
-        MenuKit.Label(t, "SoundNote", "The sound switch in Settings still turns every sound on or off; these scale what it leaves on.", 15f, MenuPalette.TextDim, At.TopLeft(0f, 136f, 1000f, 22f));
-        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 186f);
-        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 218f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
-        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 290f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "MasterVolume", "MASTER VOLUME", "Everything; the Sound switch still mutes all.", 0f, w), screen, "MasterVolume", GameOptions.MasterVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "MusicVolume", "MUSIC VOLUME", "The menu's, the drop's and the fight's themes.", 52f, w), screen, "MusicVolume", GameOptions.MusicVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "EffectsVolume", "EFFECTS VOLUME", "Gunfire, impacts, footsteps and voices.", 104f, w), screen, "EffectsVolume", GameOptions.EffectsVolumeOption, Percent, 5);
+        OptionsKit.Slider(OptionsKit.Row(t, "InterfaceVolume", "INTERFACE VOLUME", "Clicks, tabs and purchases.", 156f, w), screen, "InterfaceVolume", GameOptions.InterfaceVolumeOption, Percent, 5);
+        OptionsKit.Toggle(OptionsKit.Row(t, "SoundCaptions", "SOUND CAPTIONS", "What you hear, on screen, with its direction.", 208f, w), screen, "SoundCaptions", GameOptions.SoundCaptionsOption);
+        OptionsKit.Heading(t, "FocusHeading", "WHEN THE WINDOW LOSES FOCUS", 266f);
+        OptionsKit.Toggle(OptionsKit.Row(t, "PauseOnFocusLoss", "PAUSE THE MISSION", "Come back to a paused game, not a lost one.", 290f, w), screen, "PauseOnFocusLoss", GameOptions.PauseOnFocusLossOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "MuteOnFocusLoss", "MUTE THE SOUND", "Silence while another window is in front.", 342f, w), screen, "MuteOnFocusLoss", GameOptions.MuteOnFocusLossOption);
         return page;
     }
 

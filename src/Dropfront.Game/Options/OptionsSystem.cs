@@ -192,6 +192,10 @@ public sealed class OptionsSystem : IFrameSystem
             audio.EffectsVolume = effects;
         }
 
+        // The music and interface buses, read each frame like the others (reads come from the store's mirror).
+        audio.MusicVolume = GameOptions.MusicVolume;
+        audio.InterfaceVolume = GameOptions.InterfaceVolume;
+
         Shooter.Hud.HudPalette.Current.ColourVision = GameOptions.ColourVision;
         Engine.UI.UiSystem.Current.InterfaceScale = GameOptions.InterfaceScale;
         var deadZone = GameOptions.StickDeadZone;
