@@ -39,7 +39,7 @@ public sealed class OptionsScreen : Behaviour
     [
         [],
         [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption, GameOptions.CameraShakeOption],
-        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption, GameOptions.ShadowsOption],
+        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.AntiAliasingOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption, GameOptions.ShadowsOption],
         [
             GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
             GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,

@@ -163,12 +163,13 @@ public static class OptionsScreenBuilder
         var t = page.Transform;
         var w = at.Size.X;
         OptionsKit.Choice(OptionsKit.Row(t, "DisplayMode", "DISPLAY MODE", "Alt+Enter switches to borderless and back.", 0f, w), screen, "DisplayMode", GameOptions.DisplayModeOption, ModeName);
-        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 56f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
-        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 112f, w), screen, "VSync", GameOptions.VSyncOption);
-        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 168f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
-        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 224f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
-        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 280f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
-        OptionsKit.Choice(OptionsKit.Row(t, "Shadows", "SHADOWS", "Shadows from the sun; off is the fastest.", 336f, w), screen, "Shadows", GameOptions.ShadowsOption, ShadowName);
+        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 49f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 98f, w), screen, "VSync", GameOptions.VSyncOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "AntiAliasing", "ANTI-ALIASING", "Smooth edges (4x), from the next start.", 147f, w), screen, "AntiAliasing", GameOptions.AntiAliasingOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 196f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
+        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 245f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
+        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 294f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "Shadows", "SHADOWS", "Shadows from the sun; off is the fastest.", 343f, w), screen, "Shadows", GameOptions.ShadowsOption, ShadowName);
         return page;
     }
 
