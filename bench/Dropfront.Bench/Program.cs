@@ -54,6 +54,7 @@ var suites = new (string Name, Action<string[]> Run)[]
     ("scene-window", SceneWindowBench.Run),
     ("speed", PlaySpeedBench.Run),
     ("render", RenderBench.Run),
+    ("audio", MixerBench.Run),
 };
 
 foreach (var (name, run) in suites)

@@ -96,6 +96,14 @@ public static class SceneWindowBench
         }
 
         var frames = Load(window, mission);
+
+        // What mission frame 60 showed, to check that nothing went missing on the way (DROPFRONT_BENCH_PICTURES=DIR).
+        if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_PICTURES") is { Length: > 0 } pictures)
+        {
+            Directory.CreateDirectory(pictures);
+            window.Renderer.SaveScreenshot(Path.Combine(pictures, $"scene-window-{mission}-{(warm ? "warm" : "cold")}.png"));
+        }
+
         var total = frames.Sum(f => f.Ms);
         var worst = frames.OrderByDescending(f => f.Ms).Take(3).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0}ms@{f.What}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"longest-ms {frames.Max(f => f.Ms):0.00}"));

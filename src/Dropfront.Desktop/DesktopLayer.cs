@@ -1,3 +1,4 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.TestScene;
 using Dropfront.Engine.Core;
@@ -25,6 +26,7 @@ internal sealed class DesktopLayer : IEngineLayer
     public static void Register(LaunchOptions options)
     {
         GameLayer.Register();
+        ScenarioDriver.RegisterTypes(typeof(DesktopLayer).Assembly);
         EngineRun.AddLayer(new DesktopLayer(options));
     }
 

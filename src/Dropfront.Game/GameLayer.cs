@@ -1,6 +1,8 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Autoplay;
+using Dropfront.Game.Bridge;
 using Dropfront.Game.Menu;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Options;
@@ -13,8 +15,9 @@ namespace Dropfront.Game;
 /// <summary>
 /// What the game adds to every run, on top of the shooter framework: its actions (<see cref="GameActions"/>),
 /// its two scenes, its addition to the
-/// death routine (the kill counter), its autoplay player behind the scenario driver's <c>autoplay</c>, and
-/// the game's class-wide flags back at their start values, as a new app run finds them.
+/// death routine (the kill counter), its autoplay player behind the scenario driver's <c>autoplay</c>, its
+/// sound (<see cref="Audio.GameAudio"/>), and the game's class-wide flags back at their start values, as a new
+/// app run finds them.
 /// </summary>
 public sealed class GameLayer : IEngineLayer
 {
@@ -29,6 +32,7 @@ public sealed class GameLayer : IEngineLayer
     public static void Register()
     {
         ShooterLayer.Register();
+        ScenarioDriver.RegisterTypes(typeof(GameLayer).Assembly);
         EngineRun.AddLayer(Instance);
     }
 
@@ -47,5 +51,11 @@ public sealed class GameLayer : IEngineLayer
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 
         run.LayerHooks.Autoplay = AutoplayPlayer.SetPlaying;
+
+        // The host reaches the game through the bridge alone: its public operations on "AndroidObj".
+        run.AcceptHostMessages(AndroidTool.objName, typeof(AndroidTool));
+
+        // The run's sound: music, the fight's and the interface's sounds, captions.
+        Audio.GameAudio.Install();
     }
 }

@@ -1,3 +1,4 @@
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Shooter.Hud;
@@ -19,7 +20,11 @@ public sealed class ShooterLayer : IEngineLayer
     public static ShooterLayer Instance { get; } = new();
 
     /// <summary>Makes every run started from now on include the framework.</summary>
-    public static void Register() => EngineRun.AddLayer(Instance);
+    public static void Register()
+    {
+        ScenarioDriver.RegisterTypes(typeof(ShooterLayer).Assembly);
+        EngineRun.AddLayer(Instance);
+    }
 
     /// <inheritdoc />
     public void OnRunStart(EngineRun run)

@@ -9,11 +9,11 @@ public class CommandLineTests
     {
         Assert.True(CommandLine.TryParse(
             ["--headless", "--script", "a b.txt", "--data-dir=/d", "--frames", "12", "--fps", "30", "--verbose", "--scene", "1",
-             "--host", "desktop", "--channel", "store", "--ads", "on", "--autoplay", "--sandbox"],
+             "--host", "desktop", "--channel", "store", "--ads", "on", "--autoplay", "--sandbox", "--audio-out", "mix.WAV"],
             out var o,
             out var error), error);
         Assert.True(o.Headless && o.Verbose && o.Autoplay && o.Sandbox && o.Ads);
-        Assert.Equal(("a b.txt", "/d", 12, 30, 1, "desktop", "store"), (o.ScriptPath, o.DataDir, o.Frames, o.Fps, o.Scene, o.Host, o.Channel));
+        Assert.Equal(("a b.txt", "/d", 12, 30, 1, "desktop", "store", "mix.WAV"), (o.ScriptPath, o.DataDir, o.Frames, o.Fps, o.Scene, o.Host, o.Channel, o.AudioOut));
     }
 
     [Theory]
@@ -30,6 +30,7 @@ public class CommandLineTests
     [InlineData("on or off", "--ads", "yes")]
     [InlineData("takes no value", "--headless=1")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
+    [InlineData("ending in .wav", "--audio-out", "mix.mp3")]
     public void BadArgumentsAreRefusedWithAReason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

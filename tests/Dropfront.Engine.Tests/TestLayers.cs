@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Tests.Input;
 
@@ -23,6 +24,9 @@ internal static class TestLayers
     internal static void Register()
     {
         EngineRun.AddLayer(new ProductLayer());
+
+        // The tests' own components (the demo scenes, the scripted board) are named by their scripts.
+        ScenarioDriver.RegisterTypes(typeof(TestLayers).Assembly);
         EngineRun.AddLayer(PlayerActions.Layer);
     }
 #pragma warning restore CA2255

@@ -1,3 +1,4 @@
+using Dropfront.Engine.Automation;
 using System.Runtime.CompilerServices;
 using Dropfront.Shooter;
 
@@ -8,6 +9,12 @@ internal static class TestLayers
 {
 #pragma warning disable CA2255 // a test assembly's start-up is exactly where its layers belong
     [ModuleInitializer]
-    internal static void Register() => ShooterLayer.Register();
+    internal static void Register()
+    {
+        ShooterLayer.Register();
+
+        // The sandbox's scripts name the sandbox's own types, which live with the game.
+        ScenarioDriver.RegisterTypes(typeof(Dropfront.Game.Sandbox.SandboxScene).Assembly);
+    }
 #pragma warning restore CA2255
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Dropfront.Engine.Audio;
 using Dropfront.Engine.Core;
@@ -6,27 +7,44 @@ using Raylib_cs;
 namespace Dropfront.Desktop.Audio;
 
 /// <summary>
-/// Sound through raylib. One-off sounds play on aliases of a clip's sound, so the same clip can overlap
-/// itself (a burst of gunfire) without copying its data; loops play as streams, which wrap around without
-/// a gap. With no sound device the backend stays silent after one log line.
-/// Install it with <see cref="Install"/> once the engine loop of the run is made.
+/// The sound device, through raylib: one stereo float stream at the engine's mix rate that plays whatever
+/// the engine's mixer wrote into a ring buffer; raylib asks for it from its own audio thread. With no sound
+/// device the backend stays silent after one log line, and the engine then mixes nothing for it.
 /// </summary>
-public sealed unsafe class RaylibAudioBackend : IAudioBackend
+public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>How many overlapping plays of one clip are kept ready; beyond that the oldest is cut.</summary>
-    private const int AliasesPerClip = 8;
+    /// <summary>Frames the ring holds (about 170 ms).</summary>
+    private const int RingFrames = 8192;
 
-    private readonly Dictionary<AudioClip, ClipData> clips = new(ReferenceEqualityComparer.Instance);
-    private readonly VoiceState[] voices = new VoiceState[AudioSystem.MaxVoices];
+    /// <summary>
+    /// raylib mixes a stream at the centre of its pan law at 0.6875 of its level (0.5 · 0.5 · (3 − 0.5²)),
+    /// so the mix is raised by the inverse on its way in and reaches the device at the level it was made.
+    /// </summary>
+    private const float CentrePanCompensation = 1f / 0.6875f;
+
+    // raylib's stream callback carries no context: the one open device is found here.
+    private static RaylibAudioBackend? active;
+
+    private readonly float[] ring = new float[RingFrames * 2];
+    private readonly AudioStream stream;
+    private long written;
+    private long read;
     private bool disposed;
 
-    private RaylibAudioBackend(bool available)
+    private RaylibAudioBackend(bool available, AudioStream stream)
     {
         IsAvailable = available;
+        this.stream = stream;
     }
 
     /// <inheritdoc />
     public bool IsAvailable { get; }
+
+    /// <inheritdoc />
+    public int QueuedFrames => (int)(Volatile.Read(ref written) - Volatile.Read(ref read));
+
+    /// <summary>Frames the device asked for that the mix had not delivered yet (heard as a gap).</summary>
+    public long Underruns { get; private set; }
 
     /// <summary>Opens the default sound device; a backend that plays nothing when there is none.</summary>
     public static RaylibAudioBackend Open()
@@ -35,161 +53,34 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("Audio: no sound device could be opened; the game runs silent.");
-            return new RaylibAudioBackend(false);
+            return new RaylibAudioBackend(false, default);
         }
 
-        return new RaylibAudioBackend(true);
-    }
-
-    /// <summary>
-    /// Opens the device and makes it the current run's sound (call after creating the engine loop); the
-    /// device is closed when the game quits.
-    /// </summary>
-    public static RaylibAudioBackend Install()
-    {
-        var backend = Open();
-        var system = Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>();
-        system.UseBackend(backend);
-        Application.Quitting += system.Dispose;
+        // Small device buffers keep what is heard close to what is shown.
+        Raylib.SetAudioStreamBufferSizeDefault(1024);
+        var stream = Raylib.LoadAudioStream(AudioMixer.SampleRate, 32, 2);
+        var backend = new RaylibAudioBackend(true, stream);
+        active = backend;
+        Raylib.SetAudioStreamCallback(stream, &Feed);
+        Raylib.PlayAudioStream(stream);
         return backend;
     }
 
     /// <inheritdoc />
-    public void Upload(AudioClip clip)
+    public void Write(ReadOnlySpan<float> interleaved)
     {
-        if (!IsAvailable || disposed || clips.ContainsKey(clip))
+        var frames = interleaved.Length / 2;
+        var w = written;
+        var room = RingFrames - (int)(w - Volatile.Read(ref read));
+        frames = Math.Min(frames, room);
+        for (var f = 0; f < frames; f++)
         {
-            return;
+            var at = (int)((w + f) & (RingFrames - 1)) * 2;
+            ring[at] = interleaved[2 * f];
+            ring[at + 1] = interleaved[(2 * f) + 1];
         }
 
-        var pcm = ToPcm16(clip.Samples);
-        Sound sound;
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-
-            // raylib copies the samples into its own buffer.
-            sound = Raylib.LoadSoundFromWave(wave);
-        }
-
-        clips[clip] = new ClipData(clip, sound);
-    }
-
-    /// <inheritdoc />
-    public void Play(int voice, AudioClip clip, float volume, float pitch, bool loop)
-    {
-        if (!IsAvailable || disposed || (uint)voice >= (uint)voices.Length)
-        {
-            return;
-        }
-
-        Stop(voice);
-        if (!clips.TryGetValue(clip, out var data))
-        {
-            Upload(clip);
-            data = clips[clip];
-        }
-
-        if (loop)
-        {
-            var wav = data.WavFile();
-            Music music;
-            fixed (byte* type = ".wav\0"u8)
-            {
-                music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, (byte*)wav.Pointer, wav.Length);
-            }
-
-            music.Looping = true;
-            Raylib.SetMusicVolume(music, volume);
-            Raylib.SetMusicPitch(music, pitch);
-            Raylib.PlayMusicStream(music);
-            voices[voice] = new VoiceState { Kind = VoiceKind.Stream, Music = music };
-            return;
-        }
-
-        var alias = data.Claim(voice, this);
-        var sound = data.Aliases[alias];
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.SetSoundPitch(sound, pitch);
-        Raylib.PlaySound(sound);
-        voices[voice] = new VoiceState { Kind = VoiceKind.Alias, Clip = data, Alias = alias };
-    }
-
-    /// <inheritdoc />
-    public void Stop(int voice)
-    {
-        if ((uint)voice >= (uint)voices.Length)
-        {
-            return;
-        }
-
-        ref var v = ref voices[voice];
-        switch (v.Kind)
-        {
-            case VoiceKind.Alias when v.Clip!.Owners[v.Alias] == voice:
-                Raylib.StopSound(v.Clip.Aliases[v.Alias]);
-                v.Clip.Owners[v.Alias] = -1;
-                break;
-            case VoiceKind.Stream:
-                Raylib.StopMusicStream(v.Music);
-                Raylib.UnloadMusicStream(v.Music);
-                break;
-        }
-
-        v = default;
-    }
-
-    /// <inheritdoc />
-    public void SetVolume(int voice, float volume)
-    {
-        if ((uint)voice >= (uint)voices.Length)
-        {
-            return;
-        }
-
-        ref var v = ref voices[voice];
-        switch (v.Kind)
-        {
-            case VoiceKind.Alias when v.Clip!.Owners[v.Alias] == voice:
-                Raylib.SetSoundVolume(v.Clip.Aliases[v.Alias], volume);
-                break;
-            case VoiceKind.Stream:
-                Raylib.SetMusicVolume(v.Music, volume);
-                break;
-        }
-    }
-
-    /// <inheritdoc />
-    public void SetMasterVolume(float volume)
-    {
-        if (IsAvailable && !disposed)
-        {
-            Raylib.SetMasterVolume(volume);
-        }
-    }
-
-    /// <inheritdoc />
-    public void Update()
-    {
-        if (!IsAvailable || disposed)
-        {
-            return;
-        }
-
-        for (var i = 0; i < voices.Length; i++)
-        {
-            if (voices[i].Kind == VoiceKind.Stream)
-            {
-                Raylib.UpdateMusicStream(voices[i].Music);
-            }
-        }
+        Volatile.Write(ref written, w + frames);
     }
 
     /// <inheritdoc />
@@ -200,151 +91,53 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
 
-        if (IsAvailable)
-        {
-            for (var i = 0; i < voices.Length; i++)
-            {
-                Stop(i);
-            }
-
-            foreach (var data in clips.Values)
-            {
-                data.Unload();
-            }
-
-            clips.Clear();
-            Raylib.CloseAudioDevice();
-        }
-
         disposed = true;
+        if (!IsAvailable)
+        {
+            return;
+        }
+
+        // Unloading takes raylib's audio lock, so the callback is not running once this returns.
+        active = null;
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Raylib.CloseAudioDevice();
     }
 
-    /// <summary>Called when an alias is taken from a voice that still held it.</summary>
-    private void Forget(int voice)
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Feed(void* buffer, uint frames)
     {
-        if ((uint)voice < (uint)voices.Length)
+        var output = new Span<float>(buffer, (int)frames * 2);
+        if (active is { } backend)
         {
-            voices[voice] = default;
+            backend.Pull(output);
+        }
+        else
+        {
+            output.Clear();
         }
     }
 
-    private static short[] ToPcm16(float[] samples)
+    /// <summary>On raylib's audio thread: copies what the mixer wrote, silence for what it has not.</summary>
+    private void Pull(Span<float> output)
     {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
+        var frames = output.Length / 2;
+        var r = read;
+        var available = (int)(Volatile.Read(ref written) - r);
+        var n = Math.Min(frames, available);
+        for (var f = 0; f < n; f++)
         {
-            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+            var at = (int)((r + f) & (RingFrames - 1)) * 2;
+            output[2 * f] = ring[at] * CentrePanCompensation;
+            output[(2 * f) + 1] = ring[at + 1] * CentrePanCompensation;
         }
 
-        return pcm;
-    }
-
-    private enum VoiceKind
-    {
-        None,
-        Alias,
-        Stream,
-    }
-
-    private struct VoiceState
-    {
-        public VoiceKind Kind;
-        public ClipData? Clip;
-        public int Alias;
-        public Music Music;
-    }
-
-    /// <summary>A clip on the device: its sound, the aliases that play it, and (for loops) a WAV image in native memory.</summary>
-    private sealed class ClipData(AudioClip clip, Sound sound)
-    {
-        private int nextSteal;
-        private (IntPtr Pointer, int Length) wav;
-
-        public List<Sound> Aliases { get; } = new();
-
-        public List<int> Owners { get; } = new();
-
-        /// <summary>An alias free for <paramref name="voice"/>: one no voice holds, one that finished, a new one, or the next in turn.</summary>
-        public int Claim(int voice, RaylibAudioBackend backend)
+        output[(n * 2)..].Clear();
+        if (n < frames)
         {
-            for (var i = 0; i < Aliases.Count; i++)
-            {
-                if (Owners[i] < 0 || !Raylib.IsSoundPlaying(Aliases[i]))
-                {
-                    return Take(i, voice, backend);
-                }
-            }
-
-            if (Aliases.Count < AliasesPerClip)
-            {
-                Aliases.Add(Raylib.LoadSoundAlias(sound));
-                Owners.Add(-1);
-                return Take(Aliases.Count - 1, voice, backend);
-            }
-
-            var steal = nextSteal;
-            nextSteal = (nextSteal + 1) % Aliases.Count;
-            Raylib.StopSound(Aliases[steal]);
-            return Take(steal, voice, backend);
+            Underruns += frames - n;
         }
 
-        /// <summary>The clip as a 16-bit mono WAV file in memory that stays put while streams read it.</summary>
-        public (IntPtr Pointer, int Length) WavFile()
-        {
-            if (wav.Pointer != IntPtr.Zero)
-            {
-                return wav;
-            }
-
-            var pcm = ToPcm16(clip.Samples);
-            var dataBytes = pcm.Length * 2;
-            var length = 44 + dataBytes;
-            var p = (byte*)NativeMemory.Alloc((nuint)length);
-            var span = new Span<byte>(p, length);
-            "RIFF"u8.CopyTo(span);
-            BitConverter.TryWriteBytes(span[4..], length - 8);
-            "WAVEfmt "u8.CopyTo(span[8..]);
-            BitConverter.TryWriteBytes(span[16..], 16);
-            BitConverter.TryWriteBytes(span[20..], (short)1);
-            BitConverter.TryWriteBytes(span[22..], (short)1);
-            BitConverter.TryWriteBytes(span[24..], clip.SampleRate);
-            BitConverter.TryWriteBytes(span[28..], clip.SampleRate * 2);
-            BitConverter.TryWriteBytes(span[32..], (short)2);
-            BitConverter.TryWriteBytes(span[34..], (short)16);
-            "data"u8.CopyTo(span[36..]);
-            BitConverter.TryWriteBytes(span[40..], dataBytes);
-            MemoryMarshal.AsBytes(pcm.AsSpan()).CopyTo(span[44..]);
-            wav = ((IntPtr)p, length);
-            return wav;
-        }
-
-        public void Unload()
-        {
-            foreach (var alias in Aliases)
-            {
-                Raylib.UnloadSoundAlias(alias);
-            }
-
-            Aliases.Clear();
-            Owners.Clear();
-            Raylib.UnloadSound(sound);
-            if (wav.Pointer != IntPtr.Zero)
-            {
-                NativeMemory.Free((void*)wav.Pointer);
-                wav = default;
-            }
-        }
-
-        private int Take(int index, int voice, RaylibAudioBackend backend)
-        {
-            var previous = Owners[index];
-            if (previous >= 0 && previous != voice)
-            {
-                backend.Forget(previous);
-            }
-
-            Owners[index] = voice;
-            return index;
-        }
+        Volatile.Write(ref read, r + n);
     }
 }

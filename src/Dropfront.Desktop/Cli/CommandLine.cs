@@ -21,6 +21,7 @@ public static class CommandLine
           --ads on|off            show interstitial advertisements (default off: logged only)
           --autoplay              let the autoplay player play the mission
           --sandbox               start in the shooter sandbox (a yard with cover and a few enemies)
+          --audio-out FILE.wav    also write the mix to FILE.wav (16-bit stereo, 48 kHz), device or not
           --help                  show this text
         """;
 
@@ -118,6 +119,14 @@ public static class CommandLine
                         break;
                     case "--autoplay": options.Autoplay = NoValue(); break;
                     case "--sandbox": options.Sandbox = NoValue(); break;
+                    case "--audio-out":
+                        options.AudioOut = Next();
+                        if (!options.AudioOut.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                        {
+                            throw new FormatException($"--audio-out writes a WAV file: give a name ending in .wav, not \"{options.AudioOut}\".");
+                        }
+
+                        break;
                     case "--help" or "-h": options.Help = NoValue(); break;
                     default:
                         error = $"Unknown option \"{args[i]}\".";

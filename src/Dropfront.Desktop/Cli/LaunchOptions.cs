@@ -42,6 +42,9 @@ public sealed class LaunchOptions
     /// <summary>Start in the shooter sandbox instead of the menu.</summary>
     public bool Sandbox { get; set; }
 
+    /// <summary>Write the mix to this WAV file as well (16-bit stereo), with or without a sound device.</summary>
+    public string? AudioOut { get; set; }
+
     /// <summary>Print the usage and exit.</summary>
     public bool Help { get; set; }
 }

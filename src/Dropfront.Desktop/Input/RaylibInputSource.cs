@@ -22,6 +22,7 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly bool[] reportedDown = new bool[InputState.KeySlots];
     private readonly X11RawButtons? rawButtons = X11RawButtons.TryOpen();
     private readonly Action<int, bool> onRawButton;
+    private readonly Action onTouch;
     private InputState? polling;
 
     public RaylibInputSource()
@@ -40,6 +41,13 @@ internal sealed class RaylibInputSource : IInputSource
         }
 
         onRawButton = OnRawButton;
+        onTouch = () =>
+        {
+            if (polling is not null)
+            {
+                polling.Touched = true;
+            }
+        };
     }
 
     /// <summary>True when mouse clicks inside one frame are heard (the window runs on X11 with X Input 2).</summary>
@@ -116,7 +124,7 @@ internal sealed class RaylibInputSource : IInputSource
         if (rawButtons is not null)
         {
             polling = state;
-            rawButtons.Drain(onRawButton);
+            rawButtons.Drain(onRawButton, onTouch);
             polling = null;
         }
 

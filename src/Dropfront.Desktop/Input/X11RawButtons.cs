@@ -8,7 +8,8 @@ namespace Dropfront.Desktop.Input;
 /// (a quick click, a touchpad tap, a slow frame) would be lost; the X Input extension's raw button events
 /// are sent to every client that asks, whatever window has the pointer, so the game hears each one. Only
 /// where the window runs on X11 (an X session, or XWayland); elsewhere <see cref="TryOpen"/> answers null and
-/// the game reads the buttons' state alone.
+/// the game reads the buttons' state alone. Where the server knows touch (X Input 2.2), a finger on the screen
+/// is heard too: it tells the game that a touch screen is in use, and its tap is the left button's.
 /// </summary>
 internal sealed partial class X11RawButtons : IDisposable
 {
@@ -17,16 +18,24 @@ internal sealed partial class X11RawButtons : IDisposable
     private const int GenericEvent = 35;
     private const int XiRawButtonPress = 15;
     private const int XiRawButtonRelease = 16;
+    private const int XiRawTouchBegin = 22;
+    private const int XiRawTouchEnd = 24;
+    private const int XiPointerEmulated = 1 << 16;
     private const int XiAllMasterDevices = 1;
 
     private IntPtr display;
     private readonly int opcode;
+    private int firstTouch = -1;
 
-    private X11RawButtons(IntPtr display, int opcode)
+    private X11RawButtons(IntPtr display, int opcode, bool touch)
     {
         this.display = display;
         this.opcode = opcode;
+        HearsTouch = touch;
     }
+
+    /// <summary>True when the server reports touches (X Input 2.2 or later).</summary>
+    public bool HearsTouch { get; }
 
     /// <summary>Connects and asks for raw button events; null where there is no X server or no X Input 2.</summary>
     public static X11RawButtons? TryOpen()
@@ -44,16 +53,22 @@ internal sealed partial class X11RawButtons : IDisposable
                 return null;
             }
 
-            int major = 2, minor = 0;
+            int major = 2, minor = 2;
             if (XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || XIQueryVersion(display, ref major, ref minor) != 0)
             {
                 XCloseDisplay(display);
                 return null;
             }
 
+            var touch = major > 2 || minor >= 2;
             Span<byte> bits = stackalloc byte[4];
             bits[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);
             bits[XiRawButtonRelease >> 3] |= 1 << (XiRawButtonRelease & 7);
+            if (touch)
+            {
+                bits[XiRawTouchBegin >> 3] |= 1 << (XiRawTouchBegin & 7);
+                bits[XiRawTouchEnd >> 3] |= 1 << (XiRawTouchEnd & 7);
+            }
             unsafe
             {
                 fixed (byte* b = bits)
@@ -64,7 +79,7 @@ internal sealed partial class X11RawButtons : IDisposable
             }
 
             XFlush(display);
-            return new X11RawButtons(display, opcode);
+            return new X11RawButtons(display, opcode, touch);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -72,8 +87,12 @@ internal sealed partial class X11RawButtons : IDisposable
         }
     }
 
-    /// <summary>Hands every press and release since the last call to <paramref name="report"/>, oldest first: button 0 left, 1 right, 2 middle.</summary>
-    public unsafe void Drain(Action<int, bool> report)
+    /// <summary>
+    /// Hands every press and release since the last call to <paramref name="report"/>, oldest first: button 0
+    /// left, 1 right, 2 middle; the first finger's touch and lift come as the left button's, and
+    /// <paramref name="touched"/> hears that a finger came down.
+    /// </summary>
+    public unsafe void Drain(Action<int, bool> report, Action touched)
     {
         if (display == IntPtr.Zero)
         {
@@ -92,15 +111,29 @@ internal sealed partial class X11RawButtons : IDisposable
 
             try
             {
-                if (cookie->EvType is XiRawButtonPress or XiRawButtonRelease)
+                var raw = (XIRawEventHead*)cookie->Data;
+                if (cookie->EvType is XiRawButtonPress or XiRawButtonRelease && (raw->Flags & XiPointerEmulated) == 0)
                 {
                     // X numbers the buttons 1 left, 2 middle, 3 right (4 and up are the wheel and extras).
-                    var detail = ((XIRawEventHead*)cookie->Data)->Detail;
-                    var button = detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
+                    var button = raw->Detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
                     if (button >= 0)
                     {
                         report(button, cookie->EvType == XiRawButtonPress);
                     }
+                }
+                else if (cookie->EvType == XiRawTouchBegin)
+                {
+                    touched();
+                    if (firstTouch < 0)
+                    {
+                        firstTouch = raw->Detail;
+                        report(0, true);
+                    }
+                }
+                else if (cookie->EvType == XiRawTouchEnd && raw->Detail == firstTouch)
+                {
+                    firstTouch = -1;
+                    report(0, false);
                 }
             }
             finally
@@ -155,6 +188,7 @@ internal sealed partial class X11RawButtons : IDisposable
         public int DeviceId;
         public int SourceId;
         public int Detail;
+        public int Flags;
     }
 
     [LibraryImport(X11)]

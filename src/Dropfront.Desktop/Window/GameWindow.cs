@@ -28,10 +28,18 @@ internal sealed class GameWindow : IDisposable
     private bool open;
     private EngineLoop? loop;
     private bool fixedStep;
+    private DesktopAudio? audio;
 
     private GameWindow(LaunchOptions options)
     {
         this.options = options;
+    }
+
+    /// <summary>The sound outputs each run in this window feeds (the device, and the --audio-out file); the window owns them.</summary>
+    public DesktopAudio Audio
+    {
+        get => audio ??= DesktopAudio.Create(null, out _)!;
+        set => audio = value;
     }
 
     /// <summary>How long the engine's frame (everything but the drawing) took in the last <see cref="Step"/>.</summary>
@@ -40,8 +48,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>Opens the window, or says in plain words why it cannot (null and a message).</summary>
-    public static GameWindow? Open(LaunchOptions options, out string? error)
+    /// <summary>
+    /// Opens the window, or says in plain words why it cannot (null and a message); with
+    /// <paramref name="antiAliasing"/> it is made with 4× multisampling.
+    /// </summary>
+    public static GameWindow? Open(LaunchOptions options, out string? error, bool antiAliasing = true)
     {
         error = DisplayCheck.Problem(out var probe);
         if (error is not null)
@@ -51,7 +62,7 @@ internal sealed class GameWindow : IDisposable
 
         try
         {
-            return OpenWindow(options, out error);
+            return OpenWindow(options, antiAliasing, out error);
         }
         finally
         {
@@ -59,13 +70,13 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static GameWindow? OpenWindow(LaunchOptions options, out string? error)
+    private static GameWindow? OpenWindow(LaunchOptions options, bool antiAliasing, out string? error)
     {
         error = null;
 
         Rl.Raylib.SetTraceLogLevel(options.Verbose ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
-        Rl.Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.SetConfigFlags(antiAliasing ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
 
         // The glyphs are rasterised while the window opens; only their upload needs it.
         var fonts = FontSet.StartLoading(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));
@@ -129,6 +140,7 @@ internal sealed class GameWindow : IDisposable
         this.fixedStep = fixedStep;
         loop = new EngineLoop(lockStep: fixedStep);
         AttachDevices();
+        Audio.AttachToCurrentRun(withDevice: true);
         if (host is not null)
         {
             Engine.Host.HostActivity.Current = host;
@@ -199,6 +211,7 @@ internal sealed class GameWindow : IDisposable
     {
         loop?.Shutdown();
         loop = null;
+        audio?.Release();
     }
 
     public void Dispose()
@@ -214,18 +227,18 @@ internal sealed class GameWindow : IDisposable
             IRenderer.Current = null;
         }
 
+        audio?.Dispose();
         display?.Dispose();
         renderer?.Dispose();
         fonts?.Dispose();
         Rl.Raylib.CloseWindow();
     }
 
-    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad, sound.</summary>
+    /// <summary>Gives the run's systems the window's devices: platform services, keyboard/mouse/gamepad.</summary>
     internal static void AttachDevices()
     {
         Application.Platform = new DesktopPlatform();
         Engine.Core.Engine.GetSystem<InputSystem>().Source = new RaylibInputSource();
-        RaylibAudioBackend.Install();
         UpdateScreenSize();
     }
 

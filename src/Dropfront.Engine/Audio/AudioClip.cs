@@ -4,8 +4,7 @@ namespace Dropfront.Engine.Audio;
 
 /// <summary>
 /// A mono sound held as float samples in −1..1 at <see cref="SampleRate"/> samples per second. The game's
-/// clips are made in code (see <see cref="Synth"/>); a backend uploads a clip once, on its first play or
-/// at <see cref="AudioSystem.Preload"/>.
+/// clips are made in code (see <see cref="Synth"/>); the mixer reads the samples in place, from its own thread.
 /// </summary>
 [SharedWhenCopied]
 public sealed class AudioClip
@@ -39,9 +38,6 @@ public sealed class AudioClip
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Samples.Length / SampleRate;
-
-    /// <summary>The backend that holds this clip's data, so a clip is uploaded once per backend.</summary>
-    internal IAudioBackend? UploadedTo { get; set; }
 
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({Length:0.###} s)";

@@ -5,13 +5,16 @@ namespace Dropfront.Engine.Audio;
 
 /// <summary>
 /// Plays clips from an object. <see cref="Play"/> starts <see cref="Clip"/> from the beginning (cutting
-/// off what it played before); <see cref="PlayOneShot"/> layers a clip over whatever plays. Sounds
-/// keep playing while the game is paused (time scale 0) and stop when the source is disabled or destroyed.
+/// off what it played before); <see cref="PlayOneShot(AudioClip, float)"/> layers a clip over whatever
+/// plays. A spatial source (<see cref="SpatialBlend"/> above 0) follows its object: it is heard from where
+/// the object is, frame by frame. Sounds keep playing while the game is paused (time scale 0) and stop when
+/// the source is disabled or destroyed.
 /// </summary>
 public sealed class AudioSource : Component
 {
     private float volume = 1f;
     private float spatialBlend;
+    private int priority = AudioPriority.Normal;
 
     [NotCopied]
     private VoiceHandle main;
@@ -35,13 +38,27 @@ public sealed class AudioSource : Component
     /// <summary>Silences the source without stopping it.</summary>
     public bool Mute { get; set; }
 
-    /// <summary>An interface sound (menu clicks): the effects volume leaves it alone, only the master volume scales it.</summary>
-    public bool IsInterfaceSound { get; set; }
+    /// <summary>The bus the source's sounds go to (default effects).</summary>
+    public AudioBus Bus { get; set; } = AudioBus.Effects;
+
+    /// <summary>An interface sound (menu clicks): on the interface bus, so the effects volume leaves it alone.</summary>
+    public bool IsInterfaceSound
+    {
+        get => Bus == AudioBus.Interface;
+        set => Bus = value ? AudioBus.Interface : AudioBus.Effects;
+    }
+
+    /// <summary>0..255, higher is more important (see <see cref="SoundParams.Priority"/>); read when a sound starts.</summary>
+    public int Priority
+    {
+        get => priority;
+        set => priority = Math.Clamp(value, 0, 255);
+    }
 
     /// <summary>Starts <see cref="Clip"/> when the source is first enabled.</summary>
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>0 plays at full volume wherever the source is; 1 fades with distance from the listener.</summary>
+    /// <summary>0 plays as a flat sound wherever the source is; 1 is placed in the world (distance, direction, muffling).</summary>
     public float SpatialBlend
     {
         get => spatialBlend;
@@ -51,8 +68,14 @@ public sealed class AudioSource : Component
     /// <summary>Distance within which a spatial source is heard at full volume (default 1).</summary>
     public float MinDistance { get; set; } = 1f;
 
-    /// <summary>Distance beyond which a spatial source is silent (default 50); volume falls linearly between.</summary>
+    /// <summary>Distance beyond which a spatial source is silent (default 50); it falls off with the inverse of the distance between.</summary>
     public float MaxDistance { get; set; } = 50f;
+
+    /// <summary>Stereo position of the flat part, −1 left to 1 right.</summary>
+    public float Pan { get; set; }
+
+    /// <summary>Share sent to the reverb, 0..1 (spatial sounds get more with distance on top).</summary>
+    public float ReverbSend { get; set; }
 
     /// <summary>True while anything this source started is still sounding.</summary>
     public bool IsPlaying => IsActiveAndEnabled && System.AnyPlaying(this);
@@ -69,7 +92,7 @@ public sealed class AudioSource : Component
 
         var system = System;
         system.Stop(main);
-        main = system.Play(this, Clip, 1f, Pitch, Loop);
+        main = system.Start(this, Clip, Vector3.Zero, Settings(1f, Pitch), Loop);
     }
 
     /// <summary>Stops <see cref="Play"/>'s sound and every one-shot of this source.</summary>
@@ -80,7 +103,10 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once on top of what this source plays, at <paramref name="volumeScale"/> of its volume.</summary>
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f) => PlayOneShot(clip, volumeScale, Pitch);
+
+    /// <summary>Plays <paramref name="clip"/> once at <paramref name="volumeScale"/> of the source's volume and at <paramref name="pitch"/>.</summary>
+    public void PlayOneShot(AudioClip clip, float volumeScale, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
         if (!IsActiveAndEnabled)
@@ -88,27 +114,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        System.Play(this, clip, volumeScale, Pitch, loop: false);
-    }
-
-    /// <summary>The volume to send for a voice started at <paramref name="scale"/>: that times this source's volume, mute and distance.</summary>
-    internal float EffectiveVolume(float scale)
-    {
-        if (Mute || IsDestroyed)
-        {
-            return 0f;
-        }
-
-        var v = scale * volume * (IsInterfaceSound ? 1f : System.EffectsVolume);
-        if (spatialBlend > 0f && System.ListenerPosition is { } ear)
-        {
-            var d = Vector3.Distance(ear, Transform.Position);
-            var span = MathF.Max(1e-3f, MaxDistance - MinDistance);
-            var fall = Math.Clamp(1f - ((d - MinDistance) / span), 0f, 1f);
-            v *= 1f + (spatialBlend * (fall - 1f));
-        }
-
-        return v;
+        System.Start(this, clip, Vector3.Zero, Settings(volumeScale, pitch), loop: false);
     }
 
     /// <inheritdoc />
@@ -122,4 +128,17 @@ public sealed class AudioSource : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Stop();
+
+    private SoundParams Settings(float scale, float pitch) => new()
+    {
+        Volume = float.IsNaN(scale) ? 0f : Math.Clamp(scale, 0f, 1f),
+        Pitch = pitch,
+        Bus = Bus,
+        Priority = priority,
+        SpatialBlend = spatialBlend,
+        MinDistance = MinDistance,
+        MaxDistance = MaxDistance,
+        Pan = Pan,
+        ReverbSend = ReverbSend,
+    };
 }

@@ -81,10 +81,11 @@ public static class Synth
     };
 
     /// <summary>A small xorshift generator: reproducible noise with no allocation.</summary>
-    internal struct NoiseSource(uint seed)
+    public struct NoiseSource(uint seed)
     {
         private uint state = seed == 0 ? 1u : seed;
 
+        /// <summary>The next sample of white noise, −1..1.</summary>
         public float Next()
         {
             state ^= state << 13;

@@ -142,19 +142,25 @@ public static class ScenarioDriver
         return new ScenarioResult(ScenarioResult.Passed, 0, message);
     }
 
-    /// <summary>The assemblies a script can name types from: the engine's and those built on it.</summary>
-    internal static IEnumerable<Assembly> GameAssemblies(IEnumerable<Assembly> loaded)
+    /// <summary>
+    /// Lets scripts name the types of <paramref name="assembly"/> in targets (<c>Type.field</c>) and in
+    /// <c>call</c>: a layer registers its own assembly when it is set up (the engine's is always there). No
+    /// assembly is found by searching, so a trimmed or ahead-of-time compiled build names the same types.
+    /// </summary>
+    public static void RegisterTypes(Assembly assembly)
     {
-        var engine = typeof(Component).Assembly;
-        var engineName = engine.GetName().Name;
-        foreach (var assembly in loaded)
+        ArgumentNullException.ThrowIfNull(assembly);
+        lock (Gate)
         {
-            if (assembly == engine || (!assembly.IsDynamic && assembly.GetReferencedAssemblies().Any(r => r.Name == engineName)))
+            if (!TypeAssemblies.Contains(assembly))
             {
-                yield return assembly;
+                TypeAssemblies = [.. TypeAssemblies, assembly];
             }
         }
     }
+
+    /// <summary>The assemblies scripts can name types from, in the order they were registered, the engine's first.</summary>
+    internal static IReadOnlyList<Assembly> TypeAssemblies { get; private set; } = [typeof(Component).Assembly];
 
     /// <summary>The types of an assembly that could be loaded.</summary>
     internal static IEnumerable<Type> TypesOf(Assembly assembly)

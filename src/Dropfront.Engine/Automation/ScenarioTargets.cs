@@ -26,7 +26,7 @@ public static partial class ScenarioTargets
 
     private static readonly object TypeGate = new();
     private static Dictionary<string, List<Type>>? typesByName;
-    private static int typesFromAssemblies;
+    private static IReadOnlyList<Assembly>? typesFrom;
 
     /// <summary>Resolves a target as written in a script.</summary>
     public static ScenarioTarget Resolve(string text)
@@ -100,7 +100,8 @@ public static partial class ScenarioTargets
         return true;
     }
 
-    /// <summary>The type of that simple name (a component type first), among the engine's and its users' assemblies.</summary>
+    /// <summary>The type of that simple name (a component type first), among the assemblies registered with
+    /// <see cref="ScenarioDriver.RegisterTypes"/>.</summary>
     public static Type FindType(string name)
     {
         var types = TypesNamed(name);
@@ -710,21 +711,21 @@ public static partial class ScenarioTargets
     {
         lock (TypeGate)
         {
-            var assemblies = AppDomain.CurrentDomain.GetAssemblies();
-            if (typesByName is null || typesFromAssemblies != assemblies.Length)
+            var assemblies = ScenarioDriver.TypeAssemblies;
+            if (typesByName is null || !ReferenceEquals(typesFrom, assemblies))
             {
                 typesByName = IndexTypes(assemblies);
-                typesFromAssemblies = assemblies.Length;
+                typesFrom = assemblies;
             }
 
             return typesByName.TryGetValue(name, out var types) ? types : [];
         }
     }
 
-    private static Dictionary<string, List<Type>> IndexTypes(Assembly[] assemblies)
+    private static Dictionary<string, List<Type>> IndexTypes(IReadOnlyList<Assembly> assemblies)
     {
         var index = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
-        foreach (var assembly in ScenarioDriver.GameAssemblies(assemblies))
+        foreach (var assembly in assemblies)
         {
             foreach (var type in ScenarioDriver.TypesOf(assembly))
             {

@@ -48,6 +48,14 @@ public sealed class DataFolder
     internal static DataFolder Resolve(string? cliOverride, Func<string, string?> getEnvironment, HostOs os, string? homeFolder)
     {
         var product = Application.Product;
+
+        // A blank folder given on purpose is a mistake (an unset variable in a script), never a reason to fall
+        // back to the player's own saves.
+        if (cliOverride is not null && string.IsNullOrWhiteSpace(cliOverride))
+        {
+            return new DataFolder(null, false, "The data folder given is blank; pass --data-dir DIR with a folder.");
+        }
+
         string? candidate = Choose(cliOverride, getEnvironment, os, homeFolder);
         if (candidate is null)
         {
@@ -72,8 +80,10 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // A link to itself reads "already exists", which says nothing; name what the path is.
+            string why = Storage.StoreFiles.BrokenFolderLink(full) ?? e.Message;
             return new DataFolder(full, false,
-                $"{product.Name} cannot create its data folder {full} ({e.Message}). Choose another one with --data-dir DIR.");
+                $"{product.Name} cannot create its data folder {full} ({why}). Choose another one with --data-dir DIR.");
         }
     }
 

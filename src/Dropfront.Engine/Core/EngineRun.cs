@@ -109,6 +109,14 @@ public sealed class EngineRun
 
     internal MessageQueue Messages { get; } = new();
 
+    /// <summary>
+    /// Lets the host's messages reach the object named <paramref name="objectName"/>, and on it only the public
+    /// operations of components of <paramref name="componentType"/> (a layer calls this as the run starts). Once
+    /// a layer has named one, a message to any other object, or to another component of that object, is refused
+    /// and logged.
+    /// </summary>
+    public void AcceptHostMessages(string objectName, Type componentType) => Messages.Accept(objectName, componentType);
+
     internal RenderLook Look { get; } = new();
 
     internal string? DataFolder { get; set; }

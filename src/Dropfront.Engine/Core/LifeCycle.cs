@@ -16,7 +16,7 @@ internal sealed class LifeCycle
         this.world = world;
     }
 
-    /// <summary>Suspends the callbacks of <see cref="RefreshActivation"/> (flags are still set) until the scope ends.</summary>
+    /// <summary>Suspends the callbacks of <see cref="RefreshActivation"/> (flags are still set) until it is disposed.</summary>
     public Suspension Suspend() => new(this);
 
     public void OnComponentAdded(Component c)

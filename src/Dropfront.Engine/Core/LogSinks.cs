@@ -127,7 +127,10 @@ internal sealed class LogSinks
             string folder = Path.GetFullPath(dataFolder);
             Directory.CreateDirectory(folder);
             path = Path.Combine(folder, product.LogFileName);
-            if (File.Exists(path))
+
+            // A link in the log's place (even one leading nowhere) is rotated away like an old log, never written
+            // through: writing it would create or change a file outside the data folder.
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
             {
                 if (IsInUse(path))
                 {
@@ -137,7 +140,7 @@ internal sealed class LogSinks
                 Rotate(folder, product);
             }
 
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
+            var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read | FileShare.Delete);
             file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             filePath = path;
             return null;
@@ -154,7 +157,7 @@ internal sealed class LogSinks
         for (int run = Log.KeptRuns - 2; run >= 0; run--)
         {
             string older = Path.Combine(folder, product.OlderLogFileName(run));
-            if (File.Exists(older))
+            if (File.Exists(older) || new FileInfo(older).LinkTarget is not null)
             {
                 File.Move(older, Path.Combine(folder, product.OlderLogFileName(run + 1)), overwrite: true);
             }

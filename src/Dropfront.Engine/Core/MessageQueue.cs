@@ -7,8 +7,21 @@ namespace Dropfront.Engine.Core;
 internal sealed class MessageQueue
 {
     private readonly ConcurrentQueue<(string Object, string Method, string Argument)> queue = new();
+    private readonly Dictionary<string, Type> accepting = new(StringComparer.Ordinal);
 
     public int PendingCount => queue.Count;
+
+    /// <summary>Lets host messages reach the object named <paramref name="objectName"/>, and on it only components
+    /// of <paramref name="componentType"/>. Once any is named, messages reach nothing else.</summary>
+    public void Accept(string objectName, Type componentType)
+    {
+        ArgumentNullException.ThrowIfNull(objectName);
+        ArgumentNullException.ThrowIfNull(componentType);
+        lock (accepting)
+        {
+            accepting[objectName] = componentType;
+        }
+    }
 
     public int FailedCount { get; private set; }
 
@@ -30,6 +43,17 @@ internal sealed class MessageQueue
 
     private void Deliver(string objectName, string methodName, string argument)
     {
+        Type? accepted = null;
+        lock (accepting)
+        {
+            if (accepting.Count > 0 && !accepting.TryGetValue(objectName, out accepted))
+            {
+                FailedCount++;
+                Log.Warning($"Message {Describe(objectName, methodName, argument)}: no object of that name takes messages from the host");
+                return;
+            }
+        }
+
         var target = GameObject.Find(objectName);
         if (target is null)
         {
@@ -44,7 +68,7 @@ internal sealed class MessageQueue
         var delivered = false;
         foreach (var c in receivers)
         {
-            if (c.IsDestroyed)
+            if (c.IsDestroyed || (accepted is not null && !accepted.IsInstanceOfType(c)))
             {
                 continue;
             }

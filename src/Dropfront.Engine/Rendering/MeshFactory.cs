@@ -4,7 +4,7 @@ namespace Dropfront.Engine.Rendering;
 
 /// <summary>
 /// Builds the game's geometry in code: primitives centred on the origin (Y up), terrain from a height
-/// function, and meshes merged from placed parts (weapons and figures are assemblies of primitives).
+/// function, and meshes merged from placed parts (props and figures are assemblies of primitives).
 /// Triangles run counter-clockwise seen from outside; normals are unit length.
 /// </summary>
 public static class MeshFactory

@@ -153,6 +153,7 @@ public sealed class Button : Behaviour, INavigable, IControlLook
             b.Invoke(this);
         }
 
+        UiSystem.Current.RaiseButtonClicked(this);
         return true;
     }
 

@@ -98,6 +98,9 @@ public sealed class UiSystem : IFrameSystem
     /// <summary>The last button a pointer click ran (it may since have been destroyed).</summary>
     public Component? LastClicked { get; private set; }
 
+    /// <summary>Raised after any button ran its bindings (pointer, keys, gamepad or a script): the interface's sounds listen here.</summary>
+    public event Action<Button>? ButtonClicked;
+
     /// <summary>Number of pointer clicks that ran a button.</summary>
     public int ClickCount { get; private set; }
 
@@ -342,6 +345,8 @@ public sealed class UiSystem : IFrameSystem
     }
 
     internal void CanvasOrderChanged() => orderDirty = true;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
 
     internal void NoteClick(Component control)
     {

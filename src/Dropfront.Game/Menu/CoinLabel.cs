@@ -1,7 +1,7 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
+using Dropfront.Game.Progress;
 
 namespace Dropfront.Game.Menu;
 
@@ -24,7 +24,7 @@ public sealed class CoinLabel : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate()
     {
-        var coins = PlayerPrefs.GetInt("PlayerCoins");
+        var coins = Saved.Coins();
         var text = Label?.Value;
         if (Label is null || (coins == shown && text is not null && text.Length > 0))
         {

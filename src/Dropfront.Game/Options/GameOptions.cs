@@ -1,3 +1,4 @@
+using Dropfront.Engine.Rendering;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Options;
@@ -33,6 +34,9 @@ public static class GameOptions
     /// <summary>Vertical sync.</summary>
     public static readonly IntOption VSyncOption = new(OptionKeys.VSync, 1, 0, 1);
 
+    /// <summary>Anti-aliasing (4× multisampling).</summary>
+    public static readonly IntOption AntiAliasingOption = new(OptionKeys.AntiAliasing, 1, 0, 1);
+
     /// <summary>Frame cap.</summary>
     public static readonly IntOption FpsCapOption = new(OptionKeys.FpsCap, 0, FpsCaps);
 
@@ -42,11 +46,29 @@ public static class GameOptions
     /// <summary>Frame-rate counter.</summary>
     public static readonly IntOption FpsCounterOption = new(OptionKeys.FpsCounter, 0, 0, 1);
 
+    /// <summary>
+    /// Sun shadows, high by default; the render benchmark checks the default against the battle view of the
+    /// heaviest mission on a software renderer (the highest setting within its frame budget).
+    /// </summary>
+    public static readonly IntOption ShadowsOption = new(OptionKeys.Shadows, (int)ShadowQuality.High, 0, 2);
+
+    /// <summary>Camera shake when firing and when hit, percent.</summary>
+    public static readonly IntOption CameraShakeOption = new(OptionKeys.CameraShake, 100, 0, 100, 5);
+
     /// <summary>Master volume, percent.</summary>
     public static readonly IntOption MasterVolumeOption = new(OptionKeys.MasterVolume, 100, 0, 100);
 
     /// <summary>Effects volume, percent.</summary>
     public static readonly IntOption EffectsVolumeOption = new(OptionKeys.EffectsVolume, 100, 0, 100);
+
+    /// <summary>Music volume, percent.</summary>
+    public static readonly IntOption MusicVolumeOption = new(OptionKeys.MusicVolume, 100, 0, 100);
+
+    /// <summary>Interface volume, percent.</summary>
+    public static readonly IntOption InterfaceVolumeOption = new(OptionKeys.InterfaceVolume, 100, 0, 100);
+
+    /// <summary>Sound captions (off by default).</summary>
+    public static readonly IntOption SoundCaptionsOption = new(OptionKeys.SoundCaptions, 0, 0, 1);
 
     /// <summary>Pause on focus loss.</summary>
     public static readonly IntOption PauseOnFocusLossOption = new(OptionKeys.PauseOnFocusLoss, 1, 0, 1);
@@ -78,9 +100,10 @@ public static class GameOptions
     /// <summary>Every option above, in the order of the screen.</summary>
     public static IReadOnlyList<IntOption> All { get; } =
     [
-        MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption,
-        DisplayModeOption, ResolutionScaleOption, VSyncOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
-        MasterVolumeOption, EffectsVolumeOption, PauseOnFocusLossOption, MuteOnFocusLossOption,
+        MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption, CameraShakeOption,
+        DisplayModeOption, ResolutionScaleOption, VSyncOption, AntiAliasingOption, FpsCapOption, FieldOfViewOption, FpsCounterOption, ShadowsOption,
+        MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
+        PauseOnFocusLossOption, MuteOnFocusLossOption,
         DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
         InterfaceScaleOption, ColourVisionOption,
     ];
@@ -183,6 +206,13 @@ public static class GameOptions
         set => VSyncOption.Write(value ? 1 : 0);
     }
 
+    /// <summary>Whether the window is made with 4× multisampling (read as it opens).</summary>
+    public static bool AntiAliasing
+    {
+        get => AntiAliasingOption.Read() == 1;
+        set => AntiAliasingOption.Write(value ? 1 : 0);
+    }
+
     /// <summary>Frames per second at most; 0 for no cap.</summary>
     public static int FpsCap
     {
@@ -204,6 +234,20 @@ public static class GameOptions
         set => FpsCounterOption.Write(value ? 1 : 0);
     }
 
+    /// <summary>How the sun's shadows are drawn.</summary>
+    public static ShadowQuality Shadows
+    {
+        get => (ShadowQuality)ShadowsOption.Read();
+        set => ShadowsOption.Write((int)value);
+    }
+
+    /// <summary>Camera shake, 0 (none) to 1 (the full shake).</summary>
+    public static float CameraShake
+    {
+        get => CameraShakeOption.Read() / 100f;
+        set => CameraShakeOption.Write((int)MathF.Round(value * 100f));
+    }
+
     /// <summary>Master volume, 0..1.</summary>
     public static float MasterVolume
     {
@@ -216,6 +260,27 @@ public static class GameOptions
     {
         get => EffectsVolumeOption.Read() / 100f;
         set => EffectsVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Music volume, 0..1.</summary>
+    public static float MusicVolume
+    {
+        get => MusicVolumeOption.Read() / 100f;
+        set => MusicVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Interface volume, 0..1.</summary>
+    public static float InterfaceVolume
+    {
+        get => InterfaceVolumeOption.Read() / 100f;
+        set => InterfaceVolumeOption.Write((int)MathF.Round(value * 100f));
+    }
+
+    /// <summary>Whether the sounds that matter in a fight are captioned on screen.</summary>
+    public static bool SoundCaptions
+    {
+        get => SoundCaptionsOption.Read() == 1;
+        set => SoundCaptionsOption.Write(value ? 1 : 0);
     }
 
     /// <summary>Whether a mission pauses when the window loses the focus.</summary>

@@ -38,9 +38,12 @@ public sealed class OptionsScreen : Behaviour
     public static readonly IntOption[][] TabOptions =
     [
         [],
-        [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption],
-        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption],
-        [GameOptions.MasterVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption],
+        [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption, GameOptions.CameraShakeOption],
+        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.AntiAliasingOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption, GameOptions.ShadowsOption],
+        [
+            GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
+            GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,
+        ],
         [GameOptions.DifficultyOption, GameOptions.AimModeOption, GameOptions.SprintModeOption, GameOptions.CrouchModeOption, GameOptions.OnScreenControlsOption],
         [GameOptions.InterfaceScaleOption, GameOptions.ColourVisionOption],
     ];

@@ -16,7 +16,8 @@ public sealed class CrowdGrid : IFrameSystem
 
     private const int Buckets = 4096;
     private readonly List<EnemyAI> agents = new();
-    private readonly int[] heads = new int[Buckets];
+    // Every bucket starts empty (−1): a grid made mid-frame is walked before its first rebuild.
+    private readonly int[] heads = NewHeads();
     private int[] next = new int[256];
     private Vector3[] positions = new Vector3[256];
     private int count;
@@ -133,6 +134,13 @@ public sealed class CrowdGrid : IFrameSystem
         {
             Rebuild();
         }
+    }
+
+    private static int[] NewHeads()
+    {
+        var heads = new int[Buckets];
+        Array.Fill(heads, -1);
+        return heads;
     }
 
     private static int Cell(float v) => (int)MathF.Floor(v / CellSize);

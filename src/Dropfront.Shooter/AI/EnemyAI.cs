@@ -63,6 +63,12 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <summary>True when the target was in sight at the last check.</summary>
     public bool TargetVisible => targetVisible;
 
+    /// <summary>The enemy's health (null before it woke).</summary>
+    public CharacterHealth? Health => health;
+
+    /// <summary>The enemy's motor (null before it woke).</summary>
+    public CharacterMotor? Motor => motor;
+
     /// <inheritdoc />
     Vector3 IEnemyBody.Position => Transform.Position;
 
@@ -184,8 +190,9 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     /// <inheritdoc />
     public void AlertAllies(Vector3 threat)
     {
-        var state = new AlertState(this, threat);
+        var state = new AlertState(this, threat, 0);
         CrowdGrid.Current.ForEachNear(Position, Brain.Timings.AlertRadius, ref state, AlertOne);
+        Audio.ShooterAudio.Current.Cues?.OnAlert(this, threat, state.Told);
     }
 
     /// <inheritdoc />
@@ -263,6 +270,11 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
     {
         if (other != state.From && other.health is { IsAlive: true })
         {
+            if (!other.Brain.IsAware)
+            {
+                state = state with { Told = state.Told + 1 };
+            }
+
             other.Brain.NotifyAlert(state.Threat);
         }
     }
@@ -467,5 +479,5 @@ public sealed class EnemyAI : Behaviour, IEnemyBody
         return MathF.Sqrt((dx * dx) + (dz * dz));
     }
 
-    private readonly record struct AlertState(EnemyAI From, Vector3 Threat);
+    private readonly record struct AlertState(EnemyAI From, Vector3 Threat, int Told);
 }

@@ -95,6 +95,7 @@ public sealed class CharacterHealth : Behaviour
         health = MathF.Max(0f, before - amount);
         sinceDamage = 0f;
         LastHit = hit;
+        Audio.ShooterAudio.Current.Cues?.OnDamaged(this, hit);
         Damaged?.Invoke(this, hit);
         if (health <= 0f)
         {
@@ -172,6 +173,7 @@ public sealed class CharacterHealth : Behaviour
         dead = true;
         KillHook?.Invoke(this);
         Unregister();
+        Audio.ShooterAudio.Current.Cues?.OnDied(this);
         Died?.Invoke(this);
     }
 

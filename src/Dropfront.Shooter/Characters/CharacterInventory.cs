@@ -53,6 +53,12 @@ public class CharacterInventory : Behaviour
         if (next is not null && !next.IsDestroyed)
         {
             next.SetActive(true);
+
+            // The player hears the weapon come up; enemies arming at their posts are not worth a sound.
+            if (next != previous && next.GetComponent<Gun>() is { ReportsToCrosshair: true } gun)
+            {
+                gun.PlayDraw();
+            }
         }
 
         if (motor is not null)

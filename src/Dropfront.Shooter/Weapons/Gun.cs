@@ -34,6 +34,9 @@ public sealed class Gun : Behaviour
     /// <summary>Spread is multiplied by this.</summary>
     public float SpreadMultiplier = 1f;
 
+    /// <summary>Beyond this distance from the listener a report is heard as distant gunfire, metres.</summary>
+    public const float DistantShotDistance = 32f;
+
     /// <summary>True when tracers are drawn in the friendly colour.</summary>
     public bool FriendlyTracers = true;
 
@@ -58,6 +61,9 @@ public sealed class Gun : Behaviour
     private bool triggerWasDown;
 
     private AudioSource? audioSource;
+
+    [NotCopied]
+    private int reloadStep;
 
     /// <summary>Raised after each shot (for recoil, sound, animation).</summary>
     public event Action<Gun>? Fired;
@@ -149,6 +155,7 @@ public sealed class Gun : Behaviour
         var spread = CurrentSpread;
         var rng = random ??= new Random(effects.NextSeed());
         var source = shooter?.GameObject;
+        var cues = ShooterAudio.Current.Cues;
         for (var p = 0; p < data.Pellets; p++)
         {
             var dir = Scatter(AimDirection, spread, rng);
@@ -156,6 +163,9 @@ public sealed class Gun : Behaviour
             if (Physics.Raycast(origin, dir, data.Range, mask, out var hit, QueryTriggerInteraction.Ignore))
             {
                 end = hit.Point;
+
+                // Heard before the damage lands, so a killing shot's impact comes before the death cry.
+                cues?.OnBullet(this, origin, end, hit.GameObject, hit.Normal);
                 var victim = hit.GameObject.GetComponentInParent<CharacterHealth>();
                 if (victim is not null && victim != shooter)
                 {
@@ -168,6 +178,7 @@ public sealed class Gun : Behaviour
             else
             {
                 end = origin + (dir * MathF.Min(data.Range, 120f));
+                cues?.OnBullet(this, origin, end, null, Vector3.Zero);
             }
 
             if (p == 0 && (shotCount % Math.Max(1, TracerEvery)) == 0)
@@ -177,7 +188,7 @@ public sealed class Gun : Behaviour
         }
 
         effects.MuzzleFlash(Muzzle ?? Transform);
-        Play(ShooterSounds.Shot(WeaponNumber));
+        PlayReport(origin);
         bloom = MathF.Min(bloom + data.SpreadPerShot, data.HipSpread * 1.5f);
         if (ammo == 0)
         {
@@ -197,8 +208,11 @@ public sealed class Gun : Behaviour
         }
 
         reloadLeft = Data.ReloadTime;
-        Play(ShooterSounds.Reload);
+        reloadStep = 0;
     }
+
+    /// <summary>The sound of the weapon being brought up (a switch to it).</summary>
+    public void PlayDraw() => Play(ShooterSounds.Draw(WeaponNumber));
 
     /// <summary>Fills the magazine at once and cancels a running reload.</summary>
     public void Refill()
@@ -241,6 +255,7 @@ public sealed class Gun : Behaviour
         if (reloadLeft > 0f)
         {
             reloadLeft -= dt;
+            PlayReloadSteps();
             if (reloadLeft <= 0f)
             {
                 reloadLeft = 0f;
@@ -260,6 +275,26 @@ public sealed class Gun : Behaviour
         if (ReportsToCrosshair)
         {
             Crosshair.targetSetNow = AimRayHitsEnemy();
+        }
+    }
+
+    /// <summary>The report, close by or, past <see cref="DistantShotDistance"/> from the listener, as distant gunfire.</summary>
+    private void PlayReport(Vector3 origin)
+    {
+        var far = audioSource is { SpatialBlend: > 0f }
+            && Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().DistanceToListener(origin) > DistantShotDistance;
+        Play(far ? ShooterSounds.DistantShot(WeaponNumber) : ShooterSounds.Shot(WeaponNumber));
+    }
+
+    /// <summary>Each step of the reload (magazine out, in, the bolt …) sounds when the reload gets to it.</summary>
+    private void PlayReloadSteps()
+    {
+        var plan = ShooterSounds.ReloadPlan(WeaponNumber);
+        var progress = ReloadProgress;
+        while (reloadStep < plan.Count && (progress >= plan[reloadStep].At || reloadLeft <= 0f))
+        {
+            Play(ShooterSounds.Reload(plan[reloadStep].Part));
+            reloadStep++;
         }
     }
 

@@ -6,65 +6,60 @@ namespace Dropfront.Engine.Tests.Audio;
 
 public class AudioTests
 {
-    private static (HeadlessHost Host, RecordingAudioBackend Backend) Boot()
-    {
-        var host = new HeadlessHost();
-        var backend = new RecordingAudioBackend();
-        Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().UseBackend(backend);
-        backend.Calls.Clear();
-        return (host, backend);
-    }
-
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(0f, 0f)]
     [InlineData(1.7f, 1f)]
     [InlineData(-2f, 0f)]
-    public void ListenerVolumeIsClampedAndReachesTheBackend(float set, float expected)
+    [InlineData(float.NaN, 0f)]
+    public void ListenerVolumeIsClampedAndScalesTheMaster(float set, float expected)
     {
-        var (_, backend) = Boot();
+        new HeadlessHost();
+        var audio = Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>();
         Assert.Equal(1f, AudioListener.Volume);
+        audio.MixVolume = 0.5f;
         AudioListener.Volume = set;
         Assert.Equal(expected, AudioListener.Volume);
-        Assert.Equal(expected, backend.MasterVolume);
+        Assert.Equal(expected * 0.5f, audio.MasterGain, 4);
     }
 
     [Fact]
     public void ListenerVolumeStartsAtOneInEveryRun()
     {
-        Boot();
+        new HeadlessHost();
         AudioListener.Volume = 0f;
-        Boot();
+        new HeadlessHost();
         Assert.Equal(1f, AudioListener.Volume);
     }
 
     [Fact]
-    public void WithoutABackendSourcesPlaySilentlyOnTheSameClock()
+    public void WithNothingAttachedSourcesPlaySilentlyOnTheSameClock()
     {
         var host = new HeadlessHost();
-        Assert.IsType<NullAudioBackend>(Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().Backend);
+        var audio = Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>();
+        Assert.False(audio.IsMixing);
         var source = new GameObject("ui").AddComponent<AudioSource>();
         source.Clip = Synth.Tone(1000f, 0.1f).ToClip("click");
         source.Play();
         Assert.True(source.IsPlaying);
         host.RunFor(0.15f);
         Assert.False(source.IsPlaying);
+        Assert.Equal(0, audio.Mixer.PendingCommands);
+
+        // A device that is not there is not fed either.
+        audio.Attach(new NullAudioBackend());
+        Assert.False(audio.IsMixing);
     }
 
     [Fact]
-    public void SourcePlaysFromTheStartUntilTheClipEnds()
+    public void SourcePlaysFromTheStartUntilTheClipEndsAndPlayRestarts()
     {
-        var (host, backend) = Boot();
-        var click = Synth.Tone(1000f, 0.25f).ToClip("click");
+        var host = new HeadlessHost();
         var source = new GameObject("ui").AddComponent<AudioSource>();
-        source.Clip = click;
-        source.Volume = 0.5f;
-
+        source.Clip = Synth.Tone(1000f, 0.25f).ToClip("click");
         source.Play();
-        Assert.True(source.IsPlaying);
+        host.RunFor(0.1f);
         source.Play();
-        Assert.Equal(new[] { "upload click", "play 0 click 0.5 1 once", "stop 0", "play 0 click 0.5 1 once" }, backend.Calls);
-
         host.RunFor(0.2f);
         Assert.True(source.IsPlaying);
         host.RunFor(0.1f);
@@ -75,7 +70,7 @@ public class AudioTests
     [Fact]
     public void LoopsPlayUntilStoppedAndOneShotsLayerOnTop()
     {
-        var (host, backend) = Boot();
+        var host = new HeadlessHost();
         var wind = Synth.Noise(0.5f).LowPass(400f).Loopable(0.1f).ToClip("wind");
         var shot = Synth.Noise(0.1f).Decay(0.02f).ToClip("shot");
         var source = new GameObject("rig").AddComponent<AudioSource>();
@@ -83,53 +78,32 @@ public class AudioTests
         source.Loop = true;
         source.Play();
         source.PlayOneShot(shot, 0.5f);
+        Assert.Equal(2, Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().ActiveVoiceCount);
         host.RunFor(2f);
         Assert.True(source.IsPlaying);
-        Assert.Contains("play 0 wind 1 1 loop", backend.Calls);
-        Assert.Contains("play 1 shot 0.5 1 once", backend.Calls);
+        Assert.Equal(1, Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().ActiveVoiceCount);
 
         source.Stop();
         Assert.False(source.IsPlaying);
-        Assert.Equal("stop 0", backend.Calls[^1]);
     }
 
     [Fact]
     public void DisablingOrDestroyingASourceStopsItsSound()
     {
-        var (host, backend) = Boot();
+        var host = new HeadlessHost();
         var go = new GameObject("speaker");
         var source = go.AddComponent<AudioSource>();
         source.Clip = Synth.Tone(220f, 5f).ToClip("hum");
         source.Play();
         go.SetActive(false);
-        Assert.Equal("stop 0", backend.Calls[^1]);
         Assert.False(source.IsPlaying);
+        Assert.Equal(0, Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().ActiveVoiceCount);
 
         go.SetActive(true);
         source.Play();
         GameObject.Destroy(go);
         host.Step();
-        Assert.Equal("stop 0", backend.Calls[^1]);
-    }
-
-    [Fact]
-    public void SpatialSourceFadesWithDistanceFromTheListener()
-    {
-        var (host, backend) = Boot();
-        new GameObject("camera").AddComponent<AudioListener>();
-        var go = new GameObject("far");
-        go.Transform.Position = new System.Numerics.Vector3(0f, 0f, 30f);
-        var source = go.AddComponent<AudioSource>();
-        source.Clip = Synth.Tone(220f, 5f).ToClip("hum");
-        source.SpatialBlend = 1f;
-        source.MinDistance = 10f;
-        source.MaxDistance = 50f;
-        source.Play();
-        Assert.Equal("play 0 hum 0.5 1 once", backend.Calls[^1]);
-
-        go.Transform.Position = new System.Numerics.Vector3(0f, 0f, 60f);
-        host.Step();
-        Assert.Equal("volume 0 0", backend.Calls[^1]);
+        Assert.Equal(0, Dropfront.Engine.Core.Engine.GetSystem<AudioSystem>().ActiveVoiceCount);
     }
 
     [Fact]

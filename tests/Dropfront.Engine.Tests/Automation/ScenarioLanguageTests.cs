@@ -146,7 +146,7 @@ public sealed class ScenarioLanguageTests : ScriptTest
         { "start\nset ScriptedBoard.Feeling Happy", "'Happy' is no Mood (its members: Calm, Cross)" },
         { "start\nset \"Board\" 3", "names no field" },
         { "start\nwait 3601", "longer than a line may wait (3600 s, an hour of game time)" },
-        { "start\nuntil scene 1 within 1e30", "longer than a line may wait" },
+        { "start\nuntil scene 0 within 1e30", "longer than a line may wait" },
         { "start\nhold Horizontal 1 4000", "longer than a line may wait" },
         { "start\nframes 216001", "more than a line may run (216000, an hour of game time)" },
         { "start\nframes 99999999999", "more than a line may run" },
@@ -190,37 +190,50 @@ public sealed class ScenarioLanguageTests : ScriptTest
         Assert.Contains("found:    what it names vanished after 0.017 s, while ScriptedBoard.Calls = 0: there is no live ScriptedBoard", result.Message);
     }
 
-    [Fact]
-    public void ScriptFilesAreReadOnlyWhenTheyAreSmallRegularFiles()
+    [Theory]
+    [InlineData("a folder", "it is a folder")]
+    [InlineData("a file over the size cap", "larger than a script may be")]
+    [InlineData("a missing file", "Could not find file")]
+    [InlineData("a pipe", "not a regular file")]
+    [InlineData("a device", "not a regular file")]
+    public async Task OnlySmallRegularFilesAreReadAsScripts(string kind, string reason)
     {
         var folder = Directory.CreateTempSubdirectory("scripts-");
         try
         {
             var good = Path.Combine(folder.FullName, "good.txt");
             File.WriteAllText(good, "start\nexpect scene 0\n");
-            var big = Path.Combine(folder.FullName, "big.txt");
-            File.WriteAllText(big, "# padding\n" + new string('#', ScriptFile.MaxBytes));
-            var cases = new List<(string Path, string Reason)>
+            Assert.Equal(0, ScenarioRunner.Run(good, Options));
+            var path = Path.Combine(folder.FullName, "script");
+            switch (kind)
             {
-                (folder.FullName, "it is a folder"),
-                (big, "larger than a script may be"),
-                (Path.Combine(folder.FullName, "missing.txt"), "Could not find file"),
-            };
-            if (!OperatingSystem.IsWindows())
-            {
-                var fifo = Path.Combine(folder.FullName, "fifo");
-                Assert.Equal(0, MakeFifo(fifo, 0x180));
-                cases.Add((fifo, "not a regular file"));
-                cases.Add(("/dev/zero", "not a regular file"));
+                case "a folder":
+                    Directory.CreateDirectory(path);
+                    break;
+                case "a file over the size cap":
+                    File.WriteAllText(path, "# padding\n" + new string('#', ScriptFile.MaxBytes));
+                    break;
+                case "a pipe" when !OperatingSystem.IsWindows():
+                    Assert.Equal(0, MakeFifo(path, 0x180));
+                    break;
+                case "a device" when !OperatingSystem.IsWindows():
+                    path = "/dev/zero";
+                    break;
+                case "a pipe" or "a device":
+                    return;
             }
 
-            Assert.Equal(0, ScenarioRunner.Run(good, Options));
-            foreach (var (path, reason) in cases)
+            // A read that blocks (a pipe with no writer) must fail the test, not hang it.
+            Output.GetStringBuilder().Clear();
+            var run = Task.Run(() => ScenarioRunner.Run(path, Options));
+            if (await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(20))) != run)
             {
-                Output.GetStringBuilder().Clear();
-                Assert.Equal(ScenarioResult.ScriptError, ScenarioRunner.Run(path, Options));
-                Assert.Contains(reason, Output.ToString());
+                await File.WriteAllTextAsync(path, string.Empty);
+                Assert.Fail($"reading {kind} as a script did not return");
             }
+
+            Assert.Equal(ScenarioResult.ScriptError, await run);
+            Assert.Contains(reason, Output.ToString());
         }
         finally
         {

@@ -131,4 +131,22 @@ public sealed class MessageTests : EngineTest
         Assert.Contains(r.Got, g => g.Argument == "after");
         Assert.Equal(2, Probe.Of("P").Count(e => e.EndsWith(".Update", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void OnceALayerNamesTheHostsReceiverNothingElseIsReached()
+    {
+        var r = MakeReceiver();
+        var second = r.GameObject.AddComponent<SecondReceiver>();
+        var other = MakeReceiver("Other");
+        EngineRun.Current.AcceptHostMessages("AndroidObj", typeof(Receiver));
+
+        Messages.Post("AndroidObj", "SetVersion", "Oppo");
+        Messages.Post("Other", "SetVersion", "Vivo");
+        Step(1);
+
+        Assert.Equal([("SetVersion", "Oppo")], r.Got.Select(g => (g.Method, g.Argument)));
+        Assert.Null(second.Version);
+        Assert.Empty(other.Got);
+        Assert.Single(Log.Capture.Lines, l => l.Contains("'Other': no object of that name takes messages from the host", StringComparison.Ordinal));
+    }
 }

@@ -71,4 +71,30 @@ public sealed class DataFolderTests : IDisposable
         Assert.Null(homeless.Path);
         Assert.Contains("--data-dir", homeless.Message);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("\t")]
+    public void ABlankFolderGivenOnPurposeIsRefusedNotTakenForTheDefault(string blank)
+    {
+        DataFolder folder = DataFolder.Resolve(blank, _ => null, HostOs.Linux, _folder.Path);
+
+        Assert.False(folder.IsAvailable);
+        Assert.Contains("blank", folder.Message);
+        Assert.Empty(Directory.EnumerateFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void AFolderThatIsALinkToItselfIsNamedAsSuch()
+    {
+        string loop = _folder.File("loop");
+        Directory.CreateSymbolicLink(loop, loop);
+
+        DataFolder folder = DataFolder.Resolve(loop);
+
+        Assert.False(folder.IsAvailable);
+        Assert.Contains("symbolic link that leads round in a circle", folder.Message);
+        Assert.DoesNotContain("already exists", folder.Message);
+    }
 }

@@ -50,6 +50,26 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
+    public void ALogFileThatIsALinkIsRotatedAwayAndNeverWrittenThrough()
+    {
+        string outside = _folder.File("outside");
+        Directory.CreateDirectory(outside);
+        string data = _folder.File("data");
+        Directory.CreateDirectory(data);
+        string logName = Application.Product.LogFileName;
+        File.CreateSymbolicLink(Path.Combine(data, logName), Path.Combine(outside, "planted.log"));
+
+        Log.Configure(data, verbose: false);
+        Log.Info("a line of this run");
+        Log.Configure(null, verbose: false);
+
+        Assert.Empty(Directory.EnumerateFileSystemEntries(outside));
+        Assert.Null(new FileInfo(Path.Combine(data, logName)).LinkTarget);
+        Assert.EndsWith("a line of this run", File.ReadAllLines(Path.Combine(data, logName))[^1]);
+        Assert.NotNull(new FileInfo(Path.Combine(data, Application.Product.OlderLogFileName(1))).LinkTarget);
+    }
+
+    [Fact]
     public void AHugeMessageIsCutAndTheRestCounted()
     {
         Log.Info("version " + new string('v', 4 << 20));

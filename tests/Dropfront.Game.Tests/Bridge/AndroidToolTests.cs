@@ -196,6 +196,24 @@ public class AndroidToolTests
         Assert.True(GameRun.Logged("host call ChaPing failed"));
     }
 
+    [Fact]
+    public void TheHostReachesOnlyTheBridgesPublicOperations()
+    {
+        var menu = new MenuSceneRun();
+        _ = AndroidTool.single;
+
+        // The menu controller's object would quit the app on OnClickYes; the bridge keeps its wake-up to itself.
+        Messages.Post(menu.Menu.GameObject.Name, nameof(Dropfront.Game.Menu.MainUtill.OnClickYes), string.Empty);
+        Messages.Post(AndroidTool.objName, "WakeUp", string.Empty);
+        Messages.Post(AndroidTool.objName, nameof(AndroidTool.SetVersion), "Oppo");
+        menu.Run.Loop.Step();
+
+        Assert.False(Application.QuitRequested);
+        Assert.Equal("Oppo", AndroidTool.single.GetVersion());
+        Assert.True(GameRun.Logged("no object of that name takes messages from the host"));
+        Assert.True(GameRun.Logged("WakeUp(\"\") for 'AndroidObj': the object has no such method"));
+    }
+
     private static GameRun StartedRun()
     {
         var run = new GameRun();

@@ -242,8 +242,11 @@ public sealed class HostMessageTests
 
     private static bool ExplainsRefusal(string line, Sent sent) => sent.Kind switch
     {
-        Kind.NoObject => line.Contains("no active object has that name", StringComparison.Ordinal),
-        Kind.NoMethod => line.Contains("the object has no such method", StringComparison.Ordinal),
+        // The host reaches the bridge alone: any other object, existing or not, is refused as such.
+        Kind.NoObject => line.Contains("no active object has that name", StringComparison.Ordinal)
+            || (sent.Object != AndroidTool.objName && line.Contains("no object of that name takes messages from the host", StringComparison.Ordinal)),
+        Kind.NoMethod => line.Contains("the object has no such method", StringComparison.Ordinal)
+            || (sent.Object != AndroidTool.objName && line.Contains("no object of that name takes messages from the host", StringComparison.Ordinal)),
 
         // A refused report names the bridge's operation, and an empty entry names its event kind.
         _ => line.Contains($"{Report}(", StringComparison.Ordinal)

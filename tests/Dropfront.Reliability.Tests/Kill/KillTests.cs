@@ -1,21 +1,25 @@
 using System.Collections.Concurrent;
-using Dropfront.Engine.Core;
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
 using Dropfront.Engine.Storage;
 using Dropfront.Reliability.Tests.Support;
-using Dropfront.ReliabilityChild;
 using Xunit.Abstractions;
 
 namespace Dropfront.Reliability.Tests.Kill;
 
 /// <summary>
-/// The real game in a child process plays purchases and missions on the real store and is killed with SIGKILL
-/// at random moments, from its start-up to the middle of a commit. After each kill the store must open and hold
-/// exactly the state of one frame the child announced: the last one it reported committed, or the one whose
-/// commit was under way. Never an older one (a lost frame), never a mix (coins taken without the weapon, a key
-/// half written). The next run starts from what the kill left.
+/// The real executable plays a generated script of purchases, rewards, relocks and missions on a data folder and
+/// is killed with SIGKILL at a random moment, headless and in a window on an Xvfb display of the test's own. The
+/// record of what was committed is kept outside the game: a reader of the database file of the test's own, and
+/// the script's ledger of the whole account (coins from rewards minus prices, weapons, skins, missions). Every
+/// state the reader sees, and the state the kill leaves, must be one the ledger passes through, never an older
+/// one than already seen: so a lost, doubled or half purchase fails, and so does a lost frame. The next trial
+/// starts from what the kill left.
 /// </summary>
 public sealed class KillTests : IDisposable
 {
+    private static readonly string Db = SqlitePreferenceStore.FileName;
     private readonly ITestOutputHelper output;
     private readonly TempFolder temp = new();
 
@@ -26,32 +30,49 @@ public sealed class KillTests : IDisposable
     private sealed class Tally
     {
         public int Trials;
-        public int KilledBeforeAnyCommit;
-        public int InFlightOnDisk;
-        public long Frames;
-        public long Purchases;
-        public long Missions;
+        public int KilledBeforeAnyChange;
+        public long StatesSeen;
+        public long StepsReached;
+        public long Reads;
         public long ValuesChecked;
         public readonly ConcurrentQueue<string> Lost = new();
     }
 
     [Fact]
-    public void AKilledGameAlwaysLeavesExactlyOneWholeFrameAndNeverLosesACommittedOne()
+    public void AKilledGameLeavesExactlyAStateItsLedgerPassesThroughAndNeverAnOlderOne()
     {
-        var trials = SuiteForm.Trials(20, 200, "DROPFRONT_KILL_TRIALS");
-        var chains = Math.Min(trials, SuiteForm.IsLong ? 8 : 4);
+        var headless = SuiteForm.Trials(16, 160, "DROPFRONT_KILL_TRIALS");
+        var windowed = SuiteForm.Trials(4, 40, "DROPFRONT_KILL_WINDOW_TRIALS");
+        var chains = Math.Min(headless, SuiteForm.IsLong ? 6 : 4);
         var seed = SuiteForm.Seed();
         var tally = new Tally();
-        Parallel.For(0, chains, new ParallelOptions { MaxDegreeOfParallelism = chains }, chain =>
+        var why = "none asked for";
+        using var display = windowed > 0 ? PrivateDisplay.Start(out why) : null;
+        var windowNote = display is null ? $"window kills skipped: {why}" : $"window kills on display {display.Name}";
+
+        var work = Enumerable.Range(0, chains).Select(c => (Chain: c, Window: false, Count: (headless / chains) + (c < headless % chains ? 1 : 0))).ToList();
+        if (display is not null)
         {
-            var folder = temp.Sub("chain-" + chain);
-            var random = new Random(seed + chain);
-            var count = (trials / chains) + (chain < trials % chains ? 1 : 0);
-            string? expectedOpening = null;
-            for (var trial = 0; trial < count; trial++)
+            work.Add((chains, true, windowed));
+        }
+
+        Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = work.Count }, w =>
+        {
+            var folder = temp.Sub("chain-" + w.Chain.ToString(CultureInfo.InvariantCulture));
+            var random = new Random(seed + w.Chain);
+            for (var trial = 0; trial < w.Count; trial++)
             {
-                var found = KillOnce(folder, random, expectedOpening, tally, $"chain {chain} trial {trial} (seed {seed})");
-                expectedOpening = found;
+                var context = $"{(w.Window ? "window" : "headless")} chain {w.Chain} trial {trial} (seed {seed})";
+                try
+                {
+                    KillOnce(folder, random, w.Window ? display!.Name : null, tally, context);
+                }
+                catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
+                {
+                    // What the kill left could not be read at all: as much a fault as a wrong state.
+                    tally.Lost.Enqueue($"{context}: the store left by the kill could not be read: {e.GetType().Name}: {e.Message}");
+                    return;
+                }
             }
         });
 
@@ -65,141 +86,124 @@ public sealed class KillTests : IDisposable
         figures.Problems.AddRange(tally.Lost.Take(20));
         figures.Print(
             output,
-            $"seed {seed}; {chains} data folders; {tally.KilledBeforeAnyCommit} kills before the first commit, {tally.Trials - tally.KilledBeforeAnyCommit} in play",
-            $"{tally.Frames} frames committed, {tally.Purchases} purchases and {tally.Missions} finished missions among them; the frame in flight was on disk after {tally.InFlightOnDisk} kills");
-        Assert.True(tally.Trials - tally.KilledBeforeAnyCommit >= trials / 2, $"only {tally.Trials - tally.KilledBeforeAnyCommit} of {trials} kills came after a commit");
+            $"seed {seed}; {headless} headless kills in {chains} data folders, {(display is null ? 0 : windowed)} in a window; {windowNote}",
+            $"{tally.KilledBeforeAnyChange} kills before the game changed anything; {tally.StatesSeen} committed states seen from outside in {tally.Reads} reads; {tally.StepsReached} ledger steps reached");
+        Assert.True(tally.Trials - tally.KilledBeforeAnyChange >= tally.Trials / 2, $"only {tally.Trials - tally.KilledBeforeAnyChange} of {tally.Trials} kills came after the game had changed something");
+        if (display is null && windowed > 0)
+        {
+            // Xvfb is installed wherever the suite is meant to run; without it the window kills did not run.
+            Assert.Fail(windowNote);
+        }
+
         figures.AssertNothingLost();
     }
 
-    /// <summary>Runs the child, kills it, checks the store; returns the state found on disk.</summary>
-    private static string? KillOnce(string folder, Random random, string? expectedOpening, Tally tally, string context)
+    private static void KillOnce(string folder, Random random, string? display, Tally tally, string context)
     {
-        using var child = ChildRun.Start(folder, random.Next());
+        var db = Path.Combine(folder, Db);
+        var rows = StoreWatcher.ReadFile(db);
+        var start = Ledger.Of(rows);
+        var script = PlayScript.Make(start, opensAtCarousel: rows.GetValueOrDefault("Next") == 1, random.Next(), steps: 40);
+        var scriptPath = Path.Combine(folder, "..", Path.GetFileName(folder) + "-script.txt");
+        File.WriteAllText(scriptPath, script.Text);
+
+        var args = new List<string> { "--script", scriptPath, "--data-dir", folder };
+        var environment = new Dictionary<string, string?>();
+        if (display is null)
+        {
+            args.Add("--headless");
+        }
+        else
+        {
+            environment["DISPLAY"] = display;
+            environment["WAYLAND_DISPLAY"] = null;
+            environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        }
+
+        var printed = new StringBuilder();
+        using var watcher = new StoreWatcher(db);
+        using var game = Programs.Start(Programs.Game, args, environment, redirectInput: false);
+        game.OutputDataReceived += (_, e) => { lock (printed) { printed.AppendLine(e.Data); } };
+        game.ErrorDataReceived += (_, e) => { lock (printed) { printed.AppendLine(e.Data); } };
+        game.BeginOutputReadLine();
+        game.BeginErrorReadLine();
+
         if (random.Next(3) == 0)
         {
-            // Anywhere from the start: opening the store, recovering the last kill's log, building the menu.
+            // Anywhere in start-up: opening the store, recovering the last kill's log, the menu's first frames.
             Thread.Sleep(random.Next(50, 2500));
         }
         else
         {
-            // In play, at a random point of some frame.
-            child.WaitForFirstCommit(TimeSpan.FromSeconds(60));
-            Thread.Sleep(random.Next(0, 2500));
+            // In play: after the first change the reader sees, at a random point of some frame.
+            var clock = Stopwatch.StartNew();
+            while (watcher.Seen.Count < 2 && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                Thread.Sleep(2);
+            }
+
+            Thread.Sleep(random.Next(0, 3000));
         }
 
-        child.Kill();
+        var exitedByItself = game.HasExited;
+        try
+        {
+            game.Kill();
+        }
+        catch (InvalidOperationException)
+        {
+            // It had ended already.
+        }
+
+        game.WaitForExit();
+        watcher.Dispose();
         Interlocked.Increment(ref tally.Trials);
-
-        foreach (var trouble in child.Trouble)
+        Interlocked.Add(ref tally.Reads, watcher.Reads);
+        if (exitedByItself)
         {
-            tally.Lost.Enqueue($"{context}: the child said: {trouble}");
+            tally.Lost.Enqueue($"{context}: the game ended before it was killed (exit {game.ExitCode}): {Last(printed, 6)}");
         }
 
-        if (child.ExitedByItself)
+        foreach (var trouble in watcher.Trouble)
         {
-            tally.Lost.Enqueue($"{context}: the child ended before it was killed");
+            tally.Lost.Enqueue($"{context}: the outside reader could not read the store: {trouble}");
         }
 
-        // The child must have found what the previous kill left.
-        if (expectedOpening is not null && child.Opened is not null)
+        var after = Ledger.Of(StoreWatcher.ReadFile(db));
+        var seen = watcher.Seen.Append(after).ToList();
+        Interlocked.Add(ref tally.StatesSeen, watcher.Seen.Count);
+        Interlocked.Add(ref tally.ValuesChecked, (long)seen.Count * Ledger.Keys.Count);
+        if (seen.All(s => s.Equals(start)))
         {
-            Interlocked.Increment(ref tally.ValuesChecked);
-            if (child.Opened != expectedOpening)
+            Interlocked.Increment(ref tally.KilledBeforeAnyChange);
+        }
+
+        // Each state seen must be one of the ledger's, at the same step as the one before it or a later one.
+        var step = 0;
+        for (var i = 0; i < seen.Count; i++)
+        {
+            var at = script.States.FindIndex(step, s => s.Equals(seen[i]));
+            if (at < 0)
             {
-                tally.Lost.Enqueue($"{context}: the child opened another state than the one found after the last kill");
+                var older = script.States.FindIndex(0, step, s => s.Equals(seen[i]));
+                var what = i == seen.Count - 1 ? "after the kill the store holds" : "the reader saw";
+                tally.Lost.Enqueue(older >= 0
+                    ? $"{context}: {what} ledger step {older}, older than step {step} already seen: {script.States[step].Difference(seen[i])}"
+                    : $"{context}: {what} a state no ledger step has (nearest, step {step}: {script.States[step].Difference(seen[i])})");
+                break;
             }
+
+            step = at;
         }
 
-        var found = ReadStore(folder, context, tally);
-        if (found is null)
-        {
-            return null;
-        }
-
-        var committed = child.Frames.LastOrDefault(f => f.Committed);
-        var lastGood = committed.State ?? child.Opened ?? expectedOpening;
-        var inFlight = child.Frames.Count > 0 && !child.Frames[^1].Committed ? child.Frames[^1].State : null;
-        if (committed.State is null)
-        {
-            Interlocked.Increment(ref tally.KilledBeforeAnyCommit);
-        }
-
-        Interlocked.Add(ref tally.Frames, child.Frames.Count(f => f.Committed));
-        Interlocked.Add(ref tally.ValuesChecked, GameKeys.All.Count);
-        if (found == inFlight)
-        {
-            Interlocked.Increment(ref tally.InFlightOnDisk);
-        }
-        else if (lastGood is not null && found != lastGood)
-        {
-            var older = child.Frames.FindLastIndex(f => f.State == found);
-            tally.Lost.Enqueue(older >= 0
-                ? $"{context}: the store holds frame {child.Frames[older].Sequence}, older than the last committed {committed.Sequence}: {Difference(lastGood, found)}"
-                : $"{context}: the store holds a state no frame had: {Difference(lastGood, found)}");
-        }
-
-        CheckPurchases(child, expectedOpening, tally, context);
-        return found;
+        Interlocked.Add(ref tally.StepsReached, step);
     }
 
-    /// <summary>Opens the store as the next start would and reads the game's keys; null (and a loss) when it does not open.</summary>
-    private static string? ReadStore(string folder, string context, Tally tally)
+    private static string Last(StringBuilder printed, int lines)
     {
-        var opened = SqlitePreferenceStore.Open(folder);
-        using var store = opened.Store;
-        Interlocked.Increment(ref tally.ValuesChecked);
-        if (store is null || opened.Outcome is not (PreferenceStoreOpenOutcome.Opened or PreferenceStoreOpenOutcome.OpenedFresh))
+        lock (printed)
         {
-            tally.Lost.Enqueue($"{context}: after the kill the store opened as {opened.Outcome}: {opened.Message}");
-            return null;
+            return string.Join(" | ", printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).TakeLast(lines));
         }
-
-        return GameKeys.Snapshot(store);
-    }
-
-    /// <summary>
-    /// Frame by frame, what the child announced: coins go down only in a frame that also unlocks what they paid
-    /// for, and a bought unlock never comes without its coins.
-    /// </summary>
-    private static void CheckPurchases(ChildRun child, string? opening, Tally tally, string context)
-    {
-        var before = GameKeys.Parse(child.Opened ?? opening ?? string.Empty);
-        foreach (var frame in child.Frames)
-        {
-            var after = GameKeys.Parse(frame.State);
-            var coinsDown = GameKeys.Int(after, "PlayerCoins") < GameKeys.Int(before, "PlayerCoins");
-            var unlocked = GameKeys.All.Where(GameKeys.IsBoughtUnlock).Any(k => GameKeys.Int(after, k) == 1 && GameKeys.Int(before, k) == 0);
-            var missionsOpened = GameKeys.Int(after, "Mission") > GameKeys.Int(before, "Mission");
-            Interlocked.Add(ref tally.ValuesChecked, 2);
-            if (coinsDown && !unlocked && !missionsOpened)
-            {
-                tally.Lost.Enqueue($"{context}: frame {frame.Sequence} took coins and unlocked nothing: {Difference(child.Frames.FirstOrDefault().State ?? string.Empty, frame.State)}");
-            }
-
-            if (unlocked && !coinsDown)
-            {
-                tally.Lost.Enqueue($"{context}: frame {frame.Sequence} unlocked a weapon or skin without taking coins");
-            }
-
-            if (frame.Committed && coinsDown)
-            {
-                Interlocked.Increment(ref tally.Purchases);
-            }
-
-            if (frame.Committed && missionsOpened && !coinsDown)
-            {
-                Interlocked.Increment(ref tally.Missions);
-            }
-
-            before = after;
-        }
-    }
-
-    private static string Difference(string expected, string found)
-    {
-        var a = GameKeys.Parse(expected);
-        var b = GameKeys.Parse(found);
-        var keys = a.Keys.Union(b.Keys).Where(k => a.GetValueOrDefault(k) != b.GetValueOrDefault(k));
-        return string.Join(", ", keys.Select(k => $"{k} {a.GetValueOrDefault(k) ?? "missing"} → {b.GetValueOrDefault(k) ?? "missing"}"));
     }
 }

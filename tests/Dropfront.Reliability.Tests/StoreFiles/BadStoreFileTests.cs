@@ -10,8 +10,8 @@ namespace Dropfront.Reliability.Tests.StoreFiles;
 /// <summary>
 /// The whole program on spoilt data folders: garbage, a store cut short at every page boundary (and inside
 /// pages), an empty file, a write-ahead log cut short, files of the wrong kind, a folder held by a second copy
-/// or locked by another program, a folder without write permission and a full disk. The game starts (exit 0)
-/// or refuses with a message (exit 2, a second copy only); a store it cannot read is kept under another name;
+/// or locked by another program, a folder without write permission and a full disk. Each case says what the game
+/// must do: open the store and save, keep the file aside and start fresh, or play without saving (all exit 0);
 /// no file is lost.
 /// </summary>
 public sealed class BadStoreFileTests : IDisposable
@@ -26,13 +26,28 @@ public sealed class BadStoreFileTests : IDisposable
 
     /// <param name="Name">What is wrong with the folder.</param>
     /// <param name="Make">Spoils the folder.</param>
+    /// <param name="Expected">What the game must do with it; more than one only where what the store can see of
+    /// the damage depends on where it fell (see <paramref name="Limit"/>).</param>
     /// <param name="Texts">How many long texts the generations in it hold, when it holds a store of generations.</param>
-    /// <param name="LogMayFold">The write-ahead log is a usable one, which the store folds into the file.</param>
-    /// <param name="KnownLimit">Set for damage the store cannot see: what it misses is printed, not failed.</param>
-    private sealed record Case(string Name, Action<string> Make, int Texts = 0, bool LogMayFold = false, string? KnownLimit = null);
+    /// <param name="MayLose">A file the game may let SQLite discard (a log that belongs to no store).</param>
+    /// <param name="Check">What else must hold of the folder afterwards; null when it holds, else what is wrong.</param>
+    /// <param name="Limit">Why more than one outcome is allowed: damage the store cannot always see.</param>
+    private sealed record Case(
+        string Name,
+        Action<string> Make,
+        StoreOutcome[] Expected,
+        int Texts = 0,
+        string? MayLose = null,
+        Func<string, string?>? Check = null,
+        string? Limit = null);
 
     private const string UnseenDamage = "SQLite keeps no checksum of a value's bytes, so damage inside a value is read as it stands";
     private const string DiscardedLog = "SQLite discards a log it cannot use (no store, or a header that is not a log) and the file with it";
+
+    private static readonly StoreOutcome[] Saves = [StoreOutcome.Saving];
+    private static readonly StoreOutcome[] KeptAside = [StoreOutcome.MovedAside];
+    private static readonly StoreOutcome[] PlaysWithoutSaving = [StoreOutcome.NotSaving];
+    private static readonly StoreOutcome[] SavesOrKeptAside = [StoreOutcome.Saving, StoreOutcome.MovedAside];
 
     [Fact]
     public void SpoiltStoreFilesLetTheGameStartAndAreKeptAside()
@@ -55,21 +70,33 @@ public sealed class BadStoreFileTests : IDisposable
 
         var cases = new List<Case>
         {
-            new("garbage", f => File.WriteAllBytes(Path.Combine(f, Db), RandomBytes(random, 3 * StoreBuilder.PageSize))),
-            new("garbage behind a SQLite header", f => File.WriteAllBytes(Path.Combine(f, Db), [.. "SQLite format 3\0"u8, .. RandomBytes(random, 2 * StoreBuilder.PageSize)])),
-            new("text file", f => File.WriteAllText(Path.Combine(f, Db), "PlayerCoins=1000000\n")),
-            new("empty file", f => File.WriteAllBytes(Path.Combine(f, Db), [])),
-            new("one flipped byte in every page", f => File.WriteAllBytes(Path.Combine(f, Db), FlipInEveryPage(goodBytes, random)), texts, KnownLimit: UnseenDamage),
-            new("a newer version's store", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE prefs (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)", "PRAGMA user_version = 7")),
-            new("another program's database", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT)", "INSERT INTO notes (body) VALUES ('keep me')")),
-            new("a value out of range", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE prefs (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)", "INSERT INTO prefs VALUES ('PlayerCoins', 99999999999, NULL)", "PRAGMA user_version = 1")),
-            new("a store that is a folder", f => Directory.CreateDirectory(Path.Combine(f, Db))),
-            new("a write-ahead log with no store", f => File.WriteAllBytes(Path.Combine(f, Db + "-wal"), walBytes), KnownLimit: DiscardedLog),
+            new("garbage", f => File.WriteAllBytes(Path.Combine(f, Db), RandomBytes(random, 3 * StoreBuilder.PageSize)), KeptAside),
+            new("garbage behind a SQLite header", f => File.WriteAllBytes(Path.Combine(f, Db), [.. "SQLite format 3\0"u8, .. RandomBytes(random, 2 * StoreBuilder.PageSize)]), KeptAside),
+            new("text file", f => File.WriteAllText(Path.Combine(f, Db), "PlayerCoins=1000000\n"), KeptAside),
+            new("empty file", f => File.WriteAllBytes(Path.Combine(f, Db), []), Saves),
+            new("one flipped byte in every page", f => File.WriteAllBytes(Path.Combine(f, Db), FlipInEveryPage(goodBytes, random)), SavesOrKeptAside, texts, Limit: UnseenDamage),
+            new("a newer version's store", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE prefs (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)", "PRAGMA user_version = 7"), KeptAside),
+            new("another program's database", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT)", "INSERT INTO notes (body) VALUES ('keep me')"), KeptAside),
+            new("another program's trigger in the store", f =>
+            {
+                File.WriteAllBytes(Path.Combine(f, Db), goodBytes);
+                StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TRIGGER wipe AFTER UPDATE ON prefs BEGIN DELETE FROM prefs WHERE key LIKE 'K%'; END");
+            }, KeptAside, Check: f => KeptStoreIsWhole(f, texts), Texts: texts),
+            new("values of other storage classes and an extra column", f =>
+            {
+                File.WriteAllBytes(Path.Combine(f, Db), goodBytes);
+                StoreBuilder.Raw(Path.Combine(f, Db),
+                    "PRAGMA ignore_check_constraints = ON",
+                    "INSERT INTO prefs VALUES ('Mission', 99999999999, NULL), ('MS', 2.5, NULL), ('GunId', x'0102', NULL)",
+                    "ALTER TABLE prefs ADD COLUMN note TEXT");
+            }, Saves, texts, Check: f => OddRowsLeft(f)),
+            new("a store that is a folder", f => Directory.CreateDirectory(Path.Combine(f, Db)), PlaysWithoutSaving),
+            new("a write-ahead log with no store", f => File.WriteAllBytes(Path.Combine(f, Db + "-wal"), walBytes), Saves, MayLose: Db + "-wal", Limit: DiscardedLog),
             new("a garbage write-ahead log", f =>
             {
                 File.WriteAllBytes(Path.Combine(f, Db), goodBytes);
                 File.WriteAllBytes(Path.Combine(f, Db + "-wal"), RandomBytes(random, StoreBuilder.WalHeader + (2 * StoreBuilder.WalFrame)));
-            }, texts, KnownLimit: DiscardedLog),
+            }, Saves, texts, MayLose: Db + "-wal", Limit: DiscardedLog),
         };
 
         // Cut at every page boundary, and inside the header, the first page and the last.
@@ -79,8 +106,8 @@ public sealed class BadStoreFileTests : IDisposable
         foreach (var cut in cuts)
         {
             // A cut inside the last page only zeroes the end of that page's last value, which nothing can see.
-            var limit = cut == goodBytes.Length - 1 ? UnseenDamage : null;
-            cases.Add(new($"store cut to {cut} bytes", f => File.WriteAllBytes(Path.Combine(f, Db), goodBytes[..cut]), texts, KnownLimit: limit));
+            var unseen = cut == goodBytes.Length - 1;
+            cases.Add(new($"store cut to {cut} bytes", f => File.WriteAllBytes(Path.Combine(f, Db), goodBytes[..cut]), unseen ? SavesOrKeptAside : KeptAside, texts, Limit: unseen ? UnseenDamage : null));
         }
 
         // The log cut at every frame boundary (and inside a frame): the store keeps whole commits only.
@@ -93,13 +120,12 @@ public sealed class BadStoreFileTests : IDisposable
             {
                 File.Copy(Path.Combine(loggedSnapshot, Db), Path.Combine(f, Db));
                 File.WriteAllBytes(Path.Combine(f, Db + "-wal"), walBytes[..cut]);
-            }, texts, LogMayFold: true));
+            }, Saves, texts));
         }
 
         var figures = new Figures("bad store files");
         var rows = new ConcurrentBag<(int Order, string Row)>();
         var problems = new ConcurrentBag<string>();
-        var limits = new ConcurrentBag<string>();
         Parallel.ForEach(
             cases.Select((c, i) => (c, i)),
             new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) },
@@ -113,32 +139,37 @@ public sealed class BadStoreFileTests : IDisposable
                 var found = CheckStarted(c, run, before, folder);
                 foreach (var p in found)
                 {
-                    (c.KnownLimit is null ? problems : limits).Add($"{c.Name}: {p}");
+                    problems.Add($"{c.Name}: {p}");
                 }
 
-                rows.Add((i, $"{c.Name,-36} exit {run.Result.ExitCode}  {run.Outcome,-10} {run.Took.TotalSeconds,5:0.0} s  {Shorten(run.Message)}"));
+                var expected = string.Join(" or ", c.Expected);
+                rows.Add((i, $"{c.Name,-52} exit {run.Result.ExitCode}  {run.Outcome,-10} (expected {expected}) {run.Took.TotalSeconds,5:0.0} s  {Shorten(run.Message)}"));
             });
 
         figures.Trials = cases.Count;
         figures.FaultsInjected = cases.Count;
-        figures.ValuesChecked = cases.Count * 4L;
+        figures.ValuesChecked = cases.Count * 5L;
         figures.ValuesLost = problems.Count;
         figures.Problems.AddRange(problems.Take(20));
         figures.Print(output, [
             $"seed {seed}; a good store of {pages} pages, a log of {walFrames} frames",
             .. rows.OrderBy(r => r.Order).Select(r => r.Row),
-            .. limits.Select(l => "known limit: " + l),
-            $"known limits: {UnseenDamage}; {DiscardedLog}"]);
+            $"where two outcomes are allowed: {UnseenDamage}; a log may go where {DiscardedLog}"]);
         figures.AssertNothingLost();
     }
 
-    /// <summary>What is wrong with a run that should have started: the exit code, the message, the files, the saved balance.</summary>
+    /// <summary>What is wrong with a run: its exit code, its outcome against the case's, the files, the saved balance.</summary>
     private static List<string> CheckStarted(Case c, GameRunOnFolder run, FolderSnapshot before, string folder)
     {
         var found = new List<string>();
         if (run.Result.ExitCode != 0)
         {
-            found.Add($"exit code {run.Result.ExitCode} (expected 0): {run.Result.All}");
+            found.Add($"exit code {run.Result.ExitCode} (expected 0): {Shorten(run.Result.All)}");
+        }
+
+        if (!c.Expected.Contains(run.Outcome))
+        {
+            found.Add($"the game {Describe(run.Outcome)}, where it should have {string.Join(" or ", c.Expected.Select(Describe))}: {Shorten(run.Message)}");
         }
 
         if (run.Outcome == StoreOutcome.MovedAside && (run.KeptAs is null || !File.Exists(Path.Combine(folder, run.KeptAs))))
@@ -149,7 +180,7 @@ public sealed class BadStoreFileTests : IDisposable
         // A store the game opened may be rewritten (and its log folded in); anything it did not read stays.
         var opened = run.Outcome == StoreOutcome.Saving;
         var lost = before.Lost(name => name.EndsWith(".log", StringComparison.Ordinal) || name.EndsWith("-shm", StringComparison.Ordinal)
-            || (opened && name == Db) || (opened && c.LogMayFold && name == Db + "-wal"));
+            || (opened && (name == Db || name == Db + "-wal")) || name == c.MayLose);
         found.AddRange(lost.Select(l => "lost " + l));
 
         if (run.Outcome is StoreOutcome.Saving or StoreOutcome.MovedAside)
@@ -162,7 +193,8 @@ public sealed class BadStoreFileTests : IDisposable
                     found.Add($"the balance the game wrote was not saved (PlayerCoins is {coins ?? "missing"})");
                 }
 
-                if (StoreBuilder.CheckGeneration(rows, c.Texts) is { } mixed)
+                // Damage inside a value's bytes is read as it stands (the known limit): only there may a text differ.
+                if (c.Limit != UnseenDamage && StoreBuilder.CheckGeneration(rows, c.Texts) is { } mixed)
                 {
                     found.Add("the store holds no whole generation: " + mixed);
                 }
@@ -177,7 +209,41 @@ public sealed class BadStoreFileTests : IDisposable
             found.Add("no message says progress is not saved");
         }
 
+        if (c.Check?.Invoke(folder) is { } wrong)
+        {
+            found.Add(wrong);
+        }
+
         return found;
+    }
+
+    private static string Describe(StoreOutcome outcome) => outcome switch
+    {
+        StoreOutcome.Saving => "opened the store and saved",
+        StoreOutcome.MovedAside => "kept the file aside and started fresh",
+        StoreOutcome.NotSaving => "played without saving",
+        _ => "refused to start",
+    };
+
+    /// <summary>The file kept aside still holds its generation whole: nothing of it ran (a trigger) or was changed.</summary>
+    private static string? KeptStoreIsWhole(string folder, int texts)
+    {
+        var kept = Directory.GetFiles(folder, Db + ".corrupt-*").Where(p => !p.EndsWith("-wal", StringComparison.Ordinal) && !p.EndsWith("-shm", StringComparison.Ordinal)).ToList();
+        if (kept.Count != 1)
+        {
+            return $"{kept.Count} files kept aside";
+        }
+
+        return StoreBuilder.CheckGeneration(StoreBuilder.Read(kept[0]), texts) is { } problem ? "the file kept aside was changed: " + problem : null;
+    }
+
+    /// <summary>The values of other storage classes are still in the store as they were: the game read past them and wrote only its own keys.</summary>
+    private static string? OddRowsLeft(string folder)
+    {
+        var types = StoreBuilder.Types(Path.Combine(folder, Db));
+        var expected = new Dictionary<string, string> { ["Mission"] = "integer:99999999999", ["MS"] = "real:2.5", ["GunId"] = "blob:2" };
+        var wrong = expected.Where(e => types.GetValueOrDefault(e.Key) != e.Value).Select(e => $"{e.Key} is {types.GetValueOrDefault(e.Key) ?? "missing"}, not {e.Value}").ToList();
+        return wrong.Count == 0 ? null : "the game changed values it only read: " + string.Join(", ", wrong);
     }
 
     private static byte[] RandomBytes(Random random, int length)

@@ -155,19 +155,14 @@ public sealed class HeldFolderTests : IDisposable
         figures.AssertNothingLost();
     }
 
-    [Fact]
+    [SmallDiskFact]
     public void AFullDiskLetsTheGamePlayAndKeepsTheStoreWhole()
     {
         var figures = new Figures("full disk");
         var mountPoint = temp.Sub("small-disk");
-        var mounted = Mount(mountPoint, "512k", out var why);
-        if (!mounted)
-        {
-            // No way to make a small file system here (not root, or no mount in this container).
-            output.WriteLine("full disk: case skipped: " + why);
-            Console.WriteLine("reliability: full disk: case skipped: " + why);
-            return;
-        }
+
+        // The probe found mounting possible; failing now is a fault of the run, not a reason to pass.
+        Assert.True(SmallDisk.Mount(mountPoint, "512k", out var why), why);
 
         try
         {
@@ -223,7 +218,7 @@ public sealed class HeldFolderTests : IDisposable
         }
         finally
         {
-            Unmount(mountPoint);
+            SmallDisk.Unmount(mountPoint);
         }
 
         figures.AssertNothingLost();
@@ -262,43 +257,7 @@ public sealed class HeldFolderTests : IDisposable
         return path;
     }
 
-    private static bool Mount(string mountPoint, string size, out string why)
-    {
-        if (!OperatingSystem.IsLinux())
-        {
-            why = "a size-limited file system is made with Linux's tmpfs";
-            return false;
-        }
-
-        var result = Shell("mount", "-t", "tmpfs", "-o", $"size={size},mode=0755", "tmpfs", mountPoint);
-        why = result.Code == 0 ? string.Empty : $"mount -t tmpfs failed (exit {result.Code}): {result.Text.Trim()}";
-        return result.Code == 0;
-    }
-
-    private static void Unmount(string mountPoint) => Shell("umount", "-l", mountPoint);
-
-    private static void Chmod(string path, string mode) => Assert.Equal(0, Shell("chmod", mode, path).Code);
-
-    private static (int Code, string Text) Shell(string program, params string[] args)
-    {
-        try
-        {
-            var start = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in args)
-            {
-                start.ArgumentList.Add(a);
-            }
-
-            using var p = Process.Start(start)!;
-            var text = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return (p.ExitCode, text);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            return (-1, e.Message);
-        }
-    }
+    private static void Chmod(string path, string mode) => Assert.Equal(0, SmallDisk.Run("chmod", mode, path).Code);
 
     private static void WaitFor(Func<bool> condition, TimeSpan timeout)
     {

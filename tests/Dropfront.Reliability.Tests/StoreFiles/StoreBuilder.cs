@@ -122,6 +122,25 @@ public static class StoreBuilder
         return rows;
     }
 
+    /// <summary>Each row's storage class and value as SQLite has it ("integer:5", "real:2.5", "blob:2" for its length,
+    /// "text:abc"), read through a read-only connection.</summary>
+    public static Dictionary<string, string> Types(string dbPath)
+    {
+        var builder = new SqliteConnectionStringBuilder { DataSource = dbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, typeof(int_value), CASE typeof(int_value) WHEN 'blob' THEN length(int_value) ELSE int_value END FROM prefs WHERE int_value IS NOT NULL";
+        using var reader = command.ExecuteReader();
+        var rows = new Dictionary<string, string>(StringComparer.Ordinal);
+        while (reader.Read())
+        {
+            rows[reader.GetString(0)] = reader.GetString(1) + ":" + Convert.ToString(reader.GetValue(2), CultureInfo.InvariantCulture);
+        }
+
+        return rows;
+    }
+
     /// <summary>A SQLite file made with raw SQL: the statements run in order on a new database at <paramref name="dbPath"/>.</summary>
     public static void Raw(string dbPath, params string[] statements)
     {

@@ -16,6 +16,11 @@ public static class Programs
         public string All => Output + Errors;
     }
 
+    private static readonly Lazy<string> Home = new(() => Directory.CreateTempSubdirectory("dropfront-suite-home-").FullName);
+
+    /// <summary>The home folder the suite's programs run with (one for the whole test run), never the user's.</summary>
+    public static string SuiteHome => Home.Value;
+
     /// <summary>The game's executable: the shipped build in DROPFRONT_GAME_EXECUTABLE, else the one built beside the tests.</summary>
     public static string Game => Environment.GetEnvironmentVariable("DROPFRONT_GAME_EXECUTABLE") is { Length: > 0 } shipped
         ? Path.GetFullPath(shipped)
@@ -85,8 +90,17 @@ public static class Programs
             start.ArgumentList.Add(a);
         }
 
-        // The player's own data folder must never be touched by a test run.
+        // The player's own data folder must never be touched by a test run: the programs get a home of the suite's
+        // own, so that even a run that names no data folder finds its default one there.
         start.Environment.Remove("DROPFRONT_DATA_DIR");
+        start.Environment.Remove("XDG_DATA_HOME");
+        start.Environment["HOME"] = SuiteHome;
+        if (OperatingSystem.IsWindows())
+        {
+            start.Environment["USERPROFILE"] = SuiteHome;
+            start.Environment["LOCALAPPDATA"] = Path.Combine(SuiteHome, "AppData", "Local");
+        }
+
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -92,3 +92,32 @@ public class ButtonModeTests : ShooterWorld
         Assert.False(player.Motor.IsCrouching);
     }
 }
+
+public class BodyFacingTests : ShooterWorld
+{
+    private static InjectedInput Injected => Input.Injected;
+
+    [Theory]
+    [InlineData(0)] // fire
+    [InlineData(1)] // aim
+    public void AfterStrafingTheBodyTurnsToTheAimQuicklyButNotAtOnce(int button)
+    {
+        var (player, _) = SetupPlayer(3);
+
+        // Strafing right, the body turns to the way it runs: a quarter turn off the view.
+        Injected.HoldKey(KeyCode.D);
+        Host.RunFor(1f);
+        Assert.True(MathF.Abs(Engine.Core.MathUtil.DeltaAngle(-player.Motor.Yaw, player.Controller.LookYaw)) > 60f);
+
+        Injected.PressMouse(button, new Vector2(640f, 360f));
+        Host.Step();
+        Host.Step();
+        var early = MathF.Abs(Engine.Core.MathUtil.DeltaAngle(-player.Motor.Yaw, player.Controller.LookYaw));
+        Assert.True(early > 5f, $"already {early:0}° off after one frame: a snap, not a turn");
+        Host.RunFor(0.25f);
+        var late = MathF.Abs(Engine.Core.MathUtil.DeltaAngle(-player.Motor.Yaw, player.Controller.LookYaw));
+        Assert.True(late < 3f, $"still {late:0}° off the aim");
+        Injected.ReleaseMouse(button, new Vector2(640f, 360f));
+        Injected.ReleaseKey(KeyCode.D);
+    }
+}

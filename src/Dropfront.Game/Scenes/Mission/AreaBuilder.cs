@@ -58,20 +58,82 @@ internal sealed class AreaBuilder
             return ((Noise.Fractal((x * 0.02f) + seed, (z * 0.02f) + 3f, 4, seed) * 0.7f + 0.3f) * hillHeight * rise * rise) + ripple;
         }
 
-        var cells = (int)MathF.Ceiling(size / 3.5f);
-        return MeshFactory.HeightField(
-            size,
-            size,
-            cells,
-            cells,
-            Height,
-            (p, n) =>
+        Color ColorAt(Vector3 p, Vector3 n)
+        {
+            var t = Noise.Fractal(p.X * 0.06f, p.Z * 0.06f, 3, seed + 9);
+            var c = Color.Lerp(grass, dry, (t * 1.3f) - 0.25f);
+            return Color.Lerp(c, rock, Math.Clamp((0.9f - n.Y) * 4f, 0f, 1f));
+        }
+
+        if (size < SeenFromTheAir)
+        {
+            var cells = (int)MathF.Ceiling(size / FineCell);
+            return MeshFactory.HeightField(size, size, cells, cells, Height, ColorAt, uvTileSize: TerrainTile);
+        }
+
+        return TwoLevelTerrain(size, Height, ColorAt);
+    }
+
+    // Terrain seen from the air (the drop's, wider than this) gets fine cells over the play area and its rise
+    // and cells twice as large beyond; the areas fought in from the ground keep fine cells throughout.
+    private const float SeenFromTheAir = 600f;
+    private const float FineCell = 3.5f;
+    private const float CoarseCell = 2f * FineCell;
+    private const float FineHalf = 168f;
+    private const float TerrainTile = 6f;
+
+    /// <summary>
+    /// A large terrain in two levels of detail, merged into one mesh: the square of ±<see cref="FineHalf"/>
+    /// (the play area and the hills' rise) in fine cells, the ring around it in coarse ones, which is what the
+    /// far hills need from the drop's height and a third of the triangles. The fine square's edge vertices
+    /// that fall between two coarse ones take their mean height, so the two levels meet without cracks; the
+    /// texture repeats a whole number of times across each piece, so it runs on unbroken.
+    /// </summary>
+    private static Mesh TwoLevelTerrain(float size, Func<float, float, float> height, Func<Vector3, Vector3, Color> colorAt)
+    {
+        // Rounded so that both levels' vertices fall on the same lines: the ring is a whole number of coarse cells.
+        var half = FineHalf + (MathF.Ceiling(((size / 2f) - FineHalf) / CoarseCell) * CoarseCell);
+        var ring = half - FineHalf;
+
+        float Stitched(float x, float z)
+        {
+            var onX = MathF.Abs(MathF.Abs(x) - FineHalf) < 1e-3f;
+            var onZ = MathF.Abs(MathF.Abs(z) - FineHalf) < 1e-3f;
+            if (onX ^ onZ)
             {
-                var t = Noise.Fractal(p.X * 0.06f, p.Z * 0.06f, 3, seed + 9);
-                var c = Color.Lerp(grass, dry, (t * 1.3f) - 0.25f);
-                return Color.Lerp(c, rock, Math.Clamp((0.9f - n.Y) * 4f, 0f, 1f));
-            },
-            uvTileSize: 6f);
+                var along = onX ? z : x;
+                var step = MathF.Round((along + FineHalf) / FineCell);
+                if (((int)step & 1) == 1)
+                {
+                    return onX
+                        ? (height(x, z - FineCell) + height(x, z + FineCell)) * 0.5f
+                        : (height(x - FineCell, z) + height(x + FineCell, z)) * 0.5f;
+                }
+            }
+
+            return height(x, z);
+        }
+
+        Mesh Piece(float width, float depth, Vector3 at, float cell, Func<float, float, float> h) => MeshFactory.HeightField(
+            width,
+            depth,
+            (int)MathF.Round(width / cell),
+            (int)MathF.Round(depth / cell),
+            (x, z) => h(x + at.X, z + at.Z),
+            (p, n) => colorAt(p + at, n),
+            uvTileSize: TerrainTile);
+
+        var fineSide = 2f * FineHalf;
+        var middle = (FineHalf + half) / 2f;
+        var pieces = new List<MeshPiece>
+        {
+            MeshPiece.At(Piece(fineSide, fineSide, Vector3.Zero, FineCell, Stitched), Vector3.Zero),
+            MeshPiece.At(Piece(2f * half, ring, new Vector3(0f, 0f, middle), CoarseCell, height), new Vector3(0f, 0f, middle)),
+            MeshPiece.At(Piece(2f * half, ring, new Vector3(0f, 0f, -middle), CoarseCell, height), new Vector3(0f, 0f, -middle)),
+            MeshPiece.At(Piece(ring, fineSide, new Vector3(middle, 0f, 0f), CoarseCell, height), new Vector3(middle, 0f, 0f)),
+            MeshPiece.At(Piece(ring, fineSide, new Vector3(-middle, 0f, 0f), CoarseCell, height), new Vector3(-middle, 0f, 0f)),
+        };
+        return MeshFactory.Merge(pieces, "Terrain");
     }
 
     /// <summary>The terrain (a mesh from <see cref="TerrainMesh"/>), the ground collider and the invisible boundary.</summary>
@@ -83,6 +145,9 @@ internal sealed class AreaBuilder
         r.Mesh = mesh;
         r.Material = kit.M.Ground;
         r.IsStatic = true;
+
+        // The ground takes shadows but throws none worth its cost: the hills stand outside the fight.
+        r.CastShadows = false;
         SurfaceTags.Tag(ground, Surface.Dirt);
 
         var floor = new GameObject("Ground collider");

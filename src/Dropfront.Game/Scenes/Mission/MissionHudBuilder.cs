@@ -87,7 +87,7 @@ internal static class MissionHudBuilder
         hud.Rig = rig.GameObject;
 
         // Enemy bars and arrows under everything else, then the framework's crosshair.
-        EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
+        var enemies = EnemyHudTemplates.Create(t, player.Root.GetComponent<Actor>());
         hud.CrosshairRoot = Crosshair.Create(t, player.Controller).GameObject;
         var marker = MenuKit.Node(t, "HitMarker", At.Center(0f, 0f, 40f, 40f), active: false);
         for (var i = 0; i < 4; i++)
@@ -97,6 +97,18 @@ internal static class MissionHudBuilder
         }
 
         hud.HitMarker = marker;
+
+        // Where the fire comes from: marks round the crosshair, and the shooter's arrow picked out.
+        var threats = MenuKit.Node(t, "ThreatMarks", At.Center(0f, 0f, 10f, 10f)).AddComponent<ThreatMarks>();
+        threats.Player = player.Health;
+        threats.Enemies = enemies;
+        for (var i = 0; i < 4; i++)
+        {
+            var mark = MenuKit.Picture(threats.Transform, "Mark", SpriteFactory.Arrow("ThreatMark"), HudPalette.Critical, At.Center(0f, 0f, 44f, 30f));
+            mark.PreserveAspect = false;
+            mark.GameObject.SetActive(false);
+            threats.Marks.Add(mark);
+        }
 
         // The scope's view: the reticle in a black ring, black to the screen's sides.
         var scopeView = Ui.Image("ScopeView", t, Middle, Middle, Vector2.Zero, new Vector2(720f, 720f), Color.White, HudSprites.Scope);
