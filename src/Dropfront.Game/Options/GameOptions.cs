@@ -33,6 +33,9 @@ public static class GameOptions
     /// <summary>Vertical sync.</summary>
     public static readonly IntOption VSyncOption = new(OptionKeys.VSync, 1, 0, 1);
 
+    /// <summary>Anti-aliasing (4× multisampling).</summary>
+    public static readonly IntOption AntiAliasingOption = new(OptionKeys.AntiAliasing, 1, 0, 1);
+
     /// <summary>Frame cap.</summary>
     public static readonly IntOption FpsCapOption = new(OptionKeys.FpsCap, 0, FpsCaps);
 
@@ -88,7 +91,7 @@ public static class GameOptions
     public static IReadOnlyList<IntOption> All { get; } =
     [
         MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption,
-        DisplayModeOption, ResolutionScaleOption, VSyncOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
+        DisplayModeOption, ResolutionScaleOption, VSyncOption, AntiAliasingOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
         MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
         PauseOnFocusLossOption, MuteOnFocusLossOption,
         DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
@@ -191,6 +194,13 @@ public static class GameOptions
     {
         get => VSyncOption.Read() == 1;
         set => VSyncOption.Write(value ? 1 : 0);
+    }
+
+    /// <summary>Whether the window is made with 4× multisampling (read as it opens).</summary>
+    public static bool AntiAliasing
+    {
+        get => AntiAliasingOption.Read() == 1;
+        set => AntiAliasingOption.Write(value ? 1 : 0);
     }
 
     /// <summary>Frames per second at most; 0 for no cap.</summary>

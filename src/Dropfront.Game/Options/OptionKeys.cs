@@ -30,6 +30,9 @@ public static class OptionKeys
     /// <summary>1 waits for the display's refresh before showing a frame.</summary>
     public const string VSync = "Options.VSync";
 
+    /// <summary>1 smooths edges with 4× multisampling; read as the window opens, so a change shows from the next start.</summary>
+    public const string AntiAliasing = "Options.AntiAliasing";
+
     /// <summary>Frames per second at most: 0 for no cap, or 30, 60, 90, 120, 144, 165 or 240.</summary>
     public const string FpsCap = "Options.FpsCap";
 

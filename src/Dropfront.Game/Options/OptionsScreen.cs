@@ -39,7 +39,7 @@ public sealed class OptionsScreen : Behaviour
     [
         [],
         [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption],
-        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption],
+        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.AntiAliasingOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption],
         [
             GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
             GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,

@@ -162,11 +162,12 @@ public static class OptionsScreenBuilder
         var t = page.Transform;
         var w = at.Size.X;
         OptionsKit.Choice(OptionsKit.Row(t, "DisplayMode", "DISPLAY MODE", "Alt+Enter switches to borderless and back.", 0f, w), screen, "DisplayMode", GameOptions.DisplayModeOption, ModeName);
-        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 64f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
-        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 128f, w), screen, "VSync", GameOptions.VSyncOption);
-        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 192f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
-        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 256f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
-        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 320f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 56f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 112f, w), screen, "VSync", GameOptions.VSyncOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "AntiAliasing", "ANTI-ALIASING", "Smooth edges (4x), from the next start.", 168f, w), screen, "AntiAliasing", GameOptions.AntiAliasingOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 224f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
+        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 280f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
+        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 336f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
         return page;
     }
 
