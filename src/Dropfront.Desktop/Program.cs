@@ -56,35 +56,53 @@ public static class Program
 
     private static int RunWindow(LaunchOptions options, int start)
     {
-        // The display is checked before the store is taken, so a failed start leaves no trace.
-        using var window = GameWindow.Open(options, out var error);
-        if (window is null)
+        // The display is checked before the store is taken, so a start without one leaves no trace; the
+        // store is opened before the window, which is made with the anti-aliasing the player chose. The
+        // check's connection stays open until the window is up (an X server resets when its last client leaves).
+        var problem = DisplayCheck.Problem(out var probe);
+        try
         {
-            Console.Error.WriteLine($"dropfront: {error}");
-            return GameWindow.NoDisplayExitCode;
-        }
+            if (problem is not null)
+            {
+                Console.Error.WriteLine($"dropfront: {problem}");
+                return GameWindow.NoDisplayExitCode;
+            }
 
-        using var services = GameServices.Open(options, out error);
-        if (services is null)
+            using var services = GameServices.Open(options, out var error);
+            if (services is null)
+            {
+                Console.Error.WriteLine($"dropfront: {error}");
+                return UsageExitCode;
+            }
+
+            using var window = GameWindow.Open(options, out error, Game.Options.GameOptions.AntiAliasing);
+            if (window is null)
+            {
+                Console.Error.WriteLine($"dropfront: {error}");
+                return GameWindow.NoDisplayExitCode;
+            }
+
+            DisplayCheck.Release(probe);
+            probe = IntPtr.Zero;
+            if (services.Notice is not null)
+            {
+                window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
+            }
+
+            var audio = DesktopAudio.Create(options.AudioOut, out error);
+            if (audio is null)
+            {
+                Console.Error.WriteLine($"dropfront: {error}");
+                return UsageExitCode;
+            }
+
+            window.Audio = audio;
+            return window.Run(start, CreateHost(options, recordingByDefault: false));
+        }
+        finally
         {
-            Console.Error.WriteLine($"dropfront: {error}");
-            return UsageExitCode;
+            DisplayCheck.Release(probe);
         }
-
-        if (services.Notice is not null)
-        {
-            window.Renderer.AddOverlay(new NoticeOverlay(window.Renderer.Fonts, services.Notice).Draw);
-        }
-
-        var audio = DesktopAudio.Create(options.AudioOut, out error);
-        if (audio is null)
-        {
-            Console.Error.WriteLine($"dropfront: {error}");
-            return UsageExitCode;
-        }
-
-        window.Audio = audio;
-        return window.Run(start, CreateHost(options, recordingByDefault: false));
     }
 
     private static int RunHeadless(LaunchOptions options, int start)

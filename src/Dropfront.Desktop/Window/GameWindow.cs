@@ -48,8 +48,11 @@ internal sealed class GameWindow : IDisposable
     /// <summary>The renderer, once the window is open.</summary>
     public RaylibRenderer Renderer => renderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>Opens the window, or says in plain words why it cannot (null and a message).</summary>
-    public static GameWindow? Open(LaunchOptions options, out string? error)
+    /// <summary>
+    /// Opens the window, or says in plain words why it cannot (null and a message); with
+    /// <paramref name="antiAliasing"/> it is made with 4× multisampling.
+    /// </summary>
+    public static GameWindow? Open(LaunchOptions options, out string? error, bool antiAliasing = true)
     {
         error = DisplayCheck.Problem(out var probe);
         if (error is not null)
@@ -59,7 +62,7 @@ internal sealed class GameWindow : IDisposable
 
         try
         {
-            return OpenWindow(options, out error);
+            return OpenWindow(options, antiAliasing, out error);
         }
         finally
         {
@@ -67,13 +70,13 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static GameWindow? OpenWindow(LaunchOptions options, out string? error)
+    private static GameWindow? OpenWindow(LaunchOptions options, bool antiAliasing, out string? error)
     {
         error = null;
 
         Rl.Raylib.SetTraceLogLevel(options.Verbose ? Rl.TraceLogLevel.Info : Rl.TraceLogLevel.Warning);
         var flags = Rl.ConfigFlags.VSyncHint | Rl.ConfigFlags.ResizableWindow | Rl.ConfigFlags.HighDpiWindow;
-        Rl.Raylib.SetConfigFlags(flags | Rl.ConfigFlags.Msaa4xHint);
+        Rl.Raylib.SetConfigFlags(antiAliasing ? flags | Rl.ConfigFlags.Msaa4xHint : flags);
 
         // The glyphs are rasterised while the window opens; only their upload needs it.
         var fonts = FontSet.StartLoading(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts"));

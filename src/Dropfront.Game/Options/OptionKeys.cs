@@ -30,6 +30,9 @@ public static class OptionKeys
     /// <summary>1 waits for the display's refresh before showing a frame.</summary>
     public const string VSync = "Options.VSync";
 
+    /// <summary>1 smooths edges with 4× multisampling; read as the window opens, so a change shows from the next start.</summary>
+    public const string AntiAliasing = "Options.AntiAliasing";
+
     /// <summary>Frames per second at most: 0 for no cap, or 30, 60, 90, 120, 144, 165 or 240.</summary>
     public const string FpsCap = "Options.FpsCap";
 
@@ -38,6 +41,12 @@ public static class OptionKeys
 
     /// <summary>1 shows the frame-rate counter.</summary>
     public const string FpsCounter = "Options.FpsCounter";
+
+    /// <summary>Sun shadows: 0 off, 1 low, 2 high (see <see cref="Engine.Rendering.ShadowQuality"/>).</summary>
+    public const string Shadows = "Options.Shadows";
+
+    /// <summary>How much the camera shakes when firing and when hit, percent, 0 to 100 in steps of 5.</summary>
+    public const string CameraShake = "Options.CameraShake";
 
     /// <summary>Master volume, percent, 0 to 100; it scales what the sound switch leaves on.</summary>
     public const string MasterVolume = "Options.MasterVolume";

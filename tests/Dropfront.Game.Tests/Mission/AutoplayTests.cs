@@ -84,12 +84,15 @@ public abstract class AutoplayTests
         [Fact]
         public void VeteranGameTimePerMissionIsReported()
         {
+            // Each mission plays on a run of its own, so they play side by side.
+            var outcomes = new AutoplayRun.Outcome[20];
+            Parallel.For(0, outcomes.Length, new ParallelOptions { MaxDegreeOfParallelism = 4 }, mission =>
+                outcomes[mission] = AutoplayRun.Play(mission, weapon: 0, maxGameSeconds: 600f, difficulty: Dropfront.Game.Options.Difficulty.Veteran));
             var won = 0;
-            for (var mission = 0; mission < 20; mission++)
+            foreach (var outcome in outcomes)
             {
-                var outcome = AutoplayRun.Play(mission, weapon: 0, maxGameSeconds: 600f, difficulty: Dropfront.Game.Options.Difficulty.Veteran);
                 won += outcome.Completed ? 1 : 0;
-                Output.WriteLine($"veteran: mission {mission,2} {(outcome.Completed ? "won " : outcome.Failed ? "lost" : "open")} in {outcome.GameSeconds,6:0.0} s of game time, {outcome.Kills}/{outcome.Target} kills, lowest health {outcome.LowestHealth:0}");
+                Output.WriteLine($"veteran: mission {outcome.Mission,2} {(outcome.Completed ? "won " : outcome.Failed ? "lost" : "open")} in {outcome.GameSeconds,6:0.0} s of game time, {outcome.Kills}/{outcome.Target} kills, lowest health {outcome.LowestHealth:0}");
             }
 
             Output.WriteLine($"veteran: {won} of 20 won");
