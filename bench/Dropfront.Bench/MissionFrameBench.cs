@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Autoplay;
@@ -12,7 +11,6 @@ using Dropfront.Game.Sandbox;
 using Dropfront.Game.Scenes;
 using Dropfront.Game.Scenes.Mission;
 using Dropfront.Shooter.Characters;
-using Dropfront.Shooter.Hud;
 using EngineState = Dropfront.Engine.Core.Engine;
 
 namespace Dropfront.Bench;
