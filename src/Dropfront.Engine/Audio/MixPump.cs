@@ -32,7 +32,7 @@ internal sealed class MixPump : IDisposable
     {
         this.mixer = mixer;
         this.lockStep = lockStep;
-        thread = new Thread(Run) { IsBackground = true, Name = "Dropfront mixer", Priority = ThreadPriority.AboveNormal };
+        thread = new Thread(Run) { IsBackground = true, Name = "Engine mixer", Priority = ThreadPriority.AboveNormal };
         thread.Start();
     }
 
