@@ -4,7 +4,8 @@ using Raylib_cs;
 
 // Usage:
 //   window                 open a 1280×720 window as the game does, draw one frame, close
-//   meshes FOLDER FRAMES   draw the meshes the bench wrote to FOLDER with its shader, print the mean frame time
+//   meshes FOLDER FRAMES   draw the meshes the bench wrote to FOLDER with its shader and shadow pass, each of the
+//                          three shadow settings in turn, and print the mean frame time of each block of frames
 return args switch
 {
     ["window"] => OneFrame(),

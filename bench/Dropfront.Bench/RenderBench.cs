@@ -9,6 +9,7 @@ using Dropfront.Engine.Host;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Mission;
+using Dropfront.Game.Options;
 using Dropfront.Game.Progress;
 using Dropfront.Game.Scenes;
 using Dropfront.Game.Scenes.Mission;
@@ -18,19 +19,33 @@ namespace Dropfront.Bench;
 /// <summary>
 /// The rendered frame: the heaviest view of the heaviest mission (the last one with every stage's enemies out,
 /// seen from above the fort so the whole battle area is in view, the HUD on) drawn by the game in a 1280×720
-/// window, against the bare raylib program drawing the same meshes with the same shader and nothing else.
-/// Each runs in a process of its own, one after the other, under the same display.
+/// window, against the bare raylib program drawing the same meshes with the same shader and the same shadow
+/// pass and nothing else; with shadows off, low and high, and what shadows cost against none. Each runs in a
+/// process of its own, one after the other, under the same display.
 /// </summary>
 public static class RenderBench
 {
     private const double Target = 1.15;
+
+    // Shadows high may cost at most half a frame more than none.
+    private const double ShadowTarget = 1.5;
+
+    // What a software renderer is held to: 30 frames a second.
+    private const double FrameBudgetMs = 1000.0 / 30.0;
+
+    private const int Rounds = 3;
+
+    // Frames a block of one setting lasts before the next setting takes its turn.
+    private const int Block = 10;
+
+    private static readonly ShadowQuality[] Qualities = [ShadowQuality.Off, ShadowQuality.Low, ShadowQuality.High];
 
     /// <summary>The sub-command the bench runs itself with for the game's side.</summary>
     public const string GameSideCommand = "render-game";
 
     public static void Run(string[] args)
     {
-        Console.WriteLine("Rendered frame (heaviest view, 1280×720, against bare raylib with the same meshes and shader)");
+        Console.WriteLine("Rendered frame (heaviest view, 1280×720, against bare raylib with the same meshes, shader and shadow pass)");
         if (!Processes.HasDisplay)
         {
             Console.WriteLine("  skipped: no display; run the bench under xvfb-run");
@@ -43,38 +58,61 @@ public static class RenderBench
         Directory.CreateDirectory(folder);
         try
         {
-            // Software rendering varies from run to run: the two take turns and the medians are compared.
-            var gameRuns = new List<double>();
-            var bareRuns = new List<double>();
-            double draws = 0, triangles = 0;
-            for (var round = 0; round < 3; round++)
+            // Software rendering varies from run to run and the machine may be shared: within each process the
+            // three settings take turns in short blocks of frames, and the game and the bare program take turns
+            // as processes; the medians of the blocks are compared.
+            var qualities = Qualities;
+            var gameRuns = qualities.ToDictionary(q => q, _ => new List<double>());
+            var bareRuns = qualities.ToDictionary(q => q, _ => new List<double>());
+            var draws = new Dictionary<ShadowQuality, string>();
+            for (var round = 0; round < Rounds; round++)
             {
                 var game = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), GameSideCommand, folder, frames.ToString(CultureInfo.InvariantCulture));
-                var gameMs = Value(game.Output, "frame-ms");
-                if (game.ExitCode != 0 || gameMs is null)
+                var bare = game.ExitCode == 0 ? Processes.Run(Processes.Bare, "meshes", folder, frames.ToString(CultureInfo.InvariantCulture)) : default;
+                foreach (var quality in qualities)
                 {
-                    Console.WriteLine($"  failed: the game's side exited with {game.ExitCode}:\n{game.Output}");
-                    return;
-                }
+                    var gameBlocks = Values(game.Output, "block-ms-" + Name(quality));
+                    if (game.ExitCode != 0 || gameBlocks.Count == 0)
+                    {
+                        Console.WriteLine($"  failed: the game's side exited with {game.ExitCode}:\n{game.Output}");
+                        return;
+                    }
 
-                var bare = Processes.Run(Processes.Bare, "meshes", folder, frames.ToString(CultureInfo.InvariantCulture));
-                var bareMs = Value(bare.Output, "frame-ms");
-                if (bare.ExitCode != 0 || bareMs is null)
-                {
-                    Console.WriteLine($"  failed: the bare program exited with {bare.ExitCode}:\n{bare.Output}");
-                    return;
-                }
+                    var bareBlocks = Values(bare.Output, "block-ms-" + Name(quality));
+                    if (bare.ExitCode != 0 || bareBlocks.Count == 0)
+                    {
+                        Console.WriteLine($"  failed: the bare program exited with {bare.ExitCode}:\n{bare.Output}");
+                        return;
+                    }
 
-                gameRuns.Add(gameMs.Value);
-                bareRuns.Add(bareMs.Value);
-                draws = Value(game.Output, "draws") ?? 0;
-                triangles = Value(game.Output, "triangles") ?? 0;
+                    gameRuns[quality].AddRange(gameBlocks);
+                    bareRuns[quality].AddRange(bareBlocks);
+                    draws[quality] = string.Create(CultureInfo.InvariantCulture, $"{Value(game.Output, "draws-" + Name(quality)) ?? 0:0} draws + {Value(game.Output, "shadow-draws-" + Name(quality)) ?? 0:0} into the shadow maps, {Value(game.Output, "triangles-" + Name(quality)) ?? 0:0} triangles");
+                }
             }
 
-            var g = Timing.Median(gameRuns);
-            var b = Timing.Median(bareRuns);
-            var ratio = g / b;
-            BenchReport.Add(new BenchReport.Row("rendered frame", "mission 19 battle view, HUD on, 1280×720", g, "ms", "bare raylib, same meshes and shader", b, ratio, $"ratio ≤ {Target}", ratio <= Target, string.Create(CultureInfo.InvariantCulture, $"{draws:0} draws, {triangles:0} triangles; median of 3 runs of {frames} frames each")));
+            foreach (var quality in qualities)
+            {
+                var g = Timing.Median(gameRuns[quality]);
+                var b = Timing.Median(bareRuns[quality]);
+                var ratio = g / b;
+                BenchReport.Add(new BenchReport.Row("rendered frame", $"mission 19 battle view, shadows {Name(quality)}, HUD on, 1280×720", g, "ms", "bare raylib, same meshes, shader and shadow pass", b, ratio, $"ratio ≤ {Target}", ratio <= Target, $"{draws[quality]}; median of {gameRuns[quality].Count} blocks of {Block} frames in {Rounds} runs, game {Spread(gameRuns[quality])}, bare {Spread(bareRuns[quality])}"));
+            }
+
+            // What shadows cost, on against off in the same run.
+            var off = Timing.Median(gameRuns[ShadowQuality.Off]);
+            foreach (var quality in new[] { ShadowQuality.Low, ShadowQuality.High })
+            {
+                var on = Timing.Median(gameRuns[quality]);
+                var ratio = on / off;
+                BenchReport.Add(new BenchReport.Row("shadow cost", $"mission 19 battle view, shadows {Name(quality)} against off", on, "ms", "the same view with shadows off", off, ratio, $"ratio ≤ {ShadowTarget}", ratio <= ShadowTarget, $"blocks taking turns in the same processes; {Spread(gameRuns[quality])} against {Spread(gameRuns[ShadowQuality.Off])}"));
+            }
+
+            // The default setting is the highest one whose frame keeps within the budget.
+            var chosen = GameOptions.Shadows;
+            var fitting = qualities.Where(q => Timing.Median(gameRuns[q]) <= FrameBudgetMs).DefaultIfEmpty(ShadowQuality.Off).Max();
+            var chosenMs = Timing.Median(gameRuns[chosen]);
+            BenchReport.Add(new BenchReport.Row("shadow default", $"mission 19 battle view, shadows {Name(chosen)} (the default)", chosenMs, "ms", "the frame budget of a software renderer (30 frames a second)", FrameBudgetMs, chosenMs / FrameBudgetMs, $"the highest setting within the budget ({Name(fitting)})", chosen == fitting, null));
         }
         finally
         {
@@ -88,6 +126,15 @@ public static class RenderBench
         }
 
         Console.WriteLine();
+    }
+
+    private static string Name(ShadowQuality q) => q.ToString().ToLowerInvariant();
+
+    /// <summary>The middle half of the block times (first to third quartile).</summary>
+    private static string Spread(List<double> runs)
+    {
+        var sorted = runs.Order().ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"middle half {sorted[sorted.Length / 4]:0.0}–{sorted[(sorted.Length * 3) / 4]:0.0} ms");
     }
 
     /// <summary>The game's side, in a process of its own: the view set up in the real window, its frames timed, its draws written.</summary>
@@ -135,23 +182,42 @@ public static class RenderBench
         overview.Transform.LookAt(centre);
         Steps(window, 30);
 
-        var clock = Stopwatch.StartNew();
-        Steps(window, frames);
-        var ms = clock.Elapsed.TotalMilliseconds / frames;
-
-        // A picture of the timed view, to check against the bare program's (DROPFRONT_BENCH_PICTURES=DIR keeps both).
-        if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_PICTURES") is { Length: > 0 } pictures)
+        // What each setting draws, for the bare program; a picture of each (DROPFRONT_BENCH_PICTURES=DIR keeps them).
+        var pictures = Environment.GetEnvironmentVariable("DROPFRONT_BENCH_PICTURES");
+        foreach (var quality in Qualities)
         {
-            Directory.CreateDirectory(pictures);
-            window.Renderer.SaveScreenshot(Path.Combine(pictures, "game.png"));
+            GameOptions.Shadows = quality;
+            Steps(window, 3);
+            var (draws, shadowDraws, triangles) = RenderScene.Write(Path.Combine(folder, "scene-" + Name(quality) + ".bin"), system, camera, window.Renderer.ShadowMaps);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draws-{Name(quality)} {draws}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shadow-draws-{Name(quality)} {shadowDraws}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles-{Name(quality)} {triangles}"));
+            if (pictures is { Length: > 0 })
+            {
+                Directory.CreateDirectory(pictures);
+                window.Renderer.SaveScreenshot(Path.Combine(pictures, "game-" + Name(quality) + ".png"));
+            }
         }
 
-        var (draws, triangles) = RenderScene.Write(Path.Combine(folder, "scene.bin"), system, camera);
         File.WriteAllText(Path.Combine(folder, "lit.vs"), LitShader.Vertex);
-        File.WriteAllText(Path.Combine(folder, "lit.fs"), LitShader.Fragment);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame-ms {ms:0.000}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draws {draws}"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles {triangles}"));
+        File.WriteAllText(Path.Combine(folder, "lit.fs"), window.Renderer.FragmentSource);
+        File.WriteAllText(Path.Combine(folder, "depth.vs"), LitShader.DepthVertex);
+        File.WriteAllText(Path.Combine(folder, "depth.fs"), LitShader.DepthFragment);
+
+        // The settings take turns in blocks; a setting's first frame after a change is not timed.
+        var clock = new Stopwatch();
+        for (var b = 0; b < Math.Max(1, frames / Block); b++)
+        {
+            foreach (var quality in Qualities)
+            {
+                GameOptions.Shadows = quality;
+                Steps(window, 1);
+                clock.Restart();
+                Steps(window, Block);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"block-ms-{Name(quality)} {clock.Elapsed.TotalMilliseconds / Block:0.000}"));
+            }
+        }
+
         window.EndRun();
         return 0;
     }
@@ -164,6 +230,21 @@ public static class RenderBench
         for (var i = 0; i < n && window.Step(); i++)
         {
         }
+    }
+
+    private static List<double> Values(string output, string name)
+    {
+        var all = new List<double>();
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && parts[0] == name && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
+            {
+                all.Add(v);
+            }
+        }
+
+        return all;
     }
 
     private static double? Value(string output, string name)

@@ -5,15 +5,16 @@ namespace Dropfront.Bench;
 
 /// <summary>
 /// What the world pass of one frame draws, written to a file for the bare raylib program: the camera, the
-/// shader's per-frame values, the textures, the meshes (already split into parts of 16-bit indices, as the
-/// game uploads them) and one entry per draw with its mesh part, texture, colour, flags and world matrix.
+/// shader's per-frame values, the shadow cascades, the textures, the meshes (already split into parts of
+/// 16-bit indices, as the game uploads them), one entry per draw with its mesh part, texture, colour, flags
+/// and world matrix, and per cascade the casters drawn into its map.
 /// </summary>
 public static class RenderScene
 {
-    public const int Magic = 0x42524644; // "DFRB"
+    public const int Magic = 0x32524644; // "DFR2"
 
     /// <summary>Writes the draws of <paramref name="camera"/>'s view, in the order the game draws them.</summary>
-    public static (int Draws, int Triangles) Write(string path, RenderSystem system, Camera camera)
+    internal static (int Draws, int ShadowDraws, int Triangles) Write(string path, RenderSystem system, Camera camera, Desktop.Rendering.ShadowMaps shadows)
     {
         var renderers = new List<MeshRenderer>();
         var batches = new List<StaticBatch>();
@@ -29,13 +30,28 @@ public static class RenderScene
             .OrderByDescending(r => Vector3.DistanceSquared(eye, r.WorldBounds.Center))
             .Select(r => (r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix)));
 
+        // The casters of each cascade, as the game's shadow pass gathers them: the static batches, and the
+        // moving casters as two streams of triangles in the world (closed shapes, two-sided ones).
+        var cascades = shadows.Cascades.ToArray();
+        var casters = new List<List<(Mesh Mesh, Material Material, Matrix4x4 World)>>();
+        var streams = new List<(Vector3[] Closed, Vector3[] Open)>();
+        foreach (var cascade in cascades)
+        {
+            var batchList = new List<StaticBatch>();
+            var closed = new TriangleSoup();
+            var open = new TriangleSoup();
+            shadows.Gather(system, cascade, batchList, closed, open);
+            casters.Add(batchList.Select(b => (b.Mesh, b.Material, Matrix4x4.Identity)).ToList());
+            streams.Add((closed.Positions.ToArray(), open.Positions.ToArray()));
+        }
+
         var textures = new List<Texture2D>();
         var textureIndex = new Dictionary<Texture2D, int>(ReferenceEqualityComparer.Instance);
         var parts = new List<(Vector3[] P, Vector3[] N, Vector2[] Uv, Color[] C, ushort[] I)>();
         var partsOf = new Dictionary<Mesh, List<int>>(ReferenceEqualityComparer.Instance);
         var triangles = 0;
         using var w = new BinaryWriter(File.Create(path));
-        foreach (var (mesh, material, _) in draws)
+        foreach (var (mesh, material, _) in draws.Concat(casters.SelectMany(c => c)))
         {
             if (material.MainTexture is { } t && !textureIndex.ContainsKey(t))
             {
@@ -81,6 +97,18 @@ public static class RenderScene
         w.Write(RenderSettings.FogEnd);
         w.Write(RenderSettings.Fog ? 1 : 0);
         Write(w, camera.BackgroundColor);
+
+        // The shadow cascades: their map sizes, their matrices as the shader and the shadow pass take them
+        // (column-vector, OpenGL clip depth) and the normal offset of the lookup.
+        w.Write(cascades.Length);
+        foreach (var c in cascades)
+        {
+            w.Write(c.MapSize);
+            Write(w, Matrix4x4.Transpose(c.View));
+            Write(w, Matrix4x4.Transpose(c.ProjectionGl));
+            Write(w, Matrix4x4.Transpose(c.ViewProjectionGl));
+            w.Write(c.WorldTexel * Desktop.Rendering.RaylibRenderer.NormalBiasTexels);
+        }
 
         w.Write(textures.Count);
         foreach (var t in textures)
@@ -133,15 +161,47 @@ public static class RenderScene
                 w.Write(material.Transparent);
 
                 // Raylib's matrices are column-vector: the transpose of the engine's.
-                var m = Matrix4x4.Transpose(world);
-                w.Write(m.M11); w.Write(m.M12); w.Write(m.M13); w.Write(m.M14);
-                w.Write(m.M21); w.Write(m.M22); w.Write(m.M23); w.Write(m.M24);
-                w.Write(m.M31); w.Write(m.M32); w.Write(m.M33); w.Write(m.M34);
-                w.Write(m.M41); w.Write(m.M42); w.Write(m.M43); w.Write(m.M44);
+                Write(w, Matrix4x4.Transpose(world));
             }
         }
 
-        return (drawCount, triangles);
+        var shadowDraws = 0;
+        for (var c = 0; c < casters.Count; c++)
+        {
+            var list = casters[c];
+            w.Write(list.Sum(d => partsOf[d.Mesh].Count));
+            foreach (var (mesh, material, world) in list)
+            {
+                foreach (var part in partsOf[mesh])
+                {
+                    w.Write(part);
+                    w.Write(material.DoubleSided);
+                    Write(w, Matrix4x4.Transpose(world));
+                    shadowDraws++;
+                }
+            }
+
+            foreach (var soup in new[] { streams[c].Closed, streams[c].Open })
+            {
+                w.Write(soup.Length);
+                foreach (var p in soup)
+                {
+                    Write(w, p);
+                }
+
+                shadowDraws += soup.Length >= 3 ? 1 : 0;
+            }
+        }
+
+        return (drawCount, shadowDraws, triangles);
+    }
+
+    private static void Write(BinaryWriter w, in Matrix4x4 m)
+    {
+        w.Write(m.M11); w.Write(m.M12); w.Write(m.M13); w.Write(m.M14);
+        w.Write(m.M21); w.Write(m.M22); w.Write(m.M23); w.Write(m.M24);
+        w.Write(m.M31); w.Write(m.M32); w.Write(m.M33); w.Write(m.M34);
+        w.Write(m.M41); w.Write(m.M42); w.Write(m.M43); w.Write(m.M44);
     }
 
     /// <summary>The mesh in parts of 16-bit indices, as the game's renderer uploads it.</summary>

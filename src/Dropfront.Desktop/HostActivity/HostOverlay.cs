@@ -250,7 +250,7 @@ public sealed class HostOverlay : Behaviour
         progress.FillMethod = FillMethod.Horizontal;
         MenuKit.Label(t, "Sponsored", "REWARDED VIDEO", 18f, MenuPalette.TextDim, At.TopLeft(200f, 60f, 400f, 28f));
         countdown = MenuKit.Label(t, "Countdown", string.Empty, 26f, MenuPalette.Gold, At.Bottom(70f, 500f, 40f), TextAlignment.MiddleCenter);
-        MenuKit.Button(t, "SkipBtn", "SKIP", ButtonStyle.Secondary, At.TopRight(200f, 48f, 150f, 50f), "close", 20f)
+        MenuKit.Button(t, "SkipBtn", "SKIP", ButtonStyle.Secondary, At.TopRight(200f, 48f, 150f, 50f), "close", 20f).StartsFocus().GoesBack()
             .Bind(this, nameof(SkipVideo));
         return root;
     }
@@ -264,7 +264,7 @@ public sealed class HostOverlay : Behaviour
         MenuKit.Picture(card, "Rifle", MenuSprites.Icon("rifle", 256), MenuPalette.Accent, At.Center(0f, 40f, 240f, 240f));
         MenuKit.Label(card, "Headline", "NEW SKINS IN THE ARMOURY", 32f, MenuPalette.Text, At.Bottom(70f, 660f, 44f), TextAlignment.MiddleCenter);
         MenuKit.Label(card, "Tagline", "Three looks for every weapon. Earn them in the field.", 20f, MenuPalette.TextDim, At.Bottom(36f, 660f, 30f), TextAlignment.MiddleCenter);
-        MenuKit.IconButton(card, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(14f, 14f, 44f, 44f))
+        MenuKit.IconButton(card, "CloseBtn", "close", ButtonStyle.Secondary, At.TopRight(14f, 14f, 44f, 44f)).StartsFocus().GoesBack()
             .Bind(this, nameof(CloseInterstitial));
         return root;
     }
@@ -277,7 +277,7 @@ public sealed class HostOverlay : Behaviour
         MenuKit.Label(panel, "Title", hostPage.Title, 36f, MenuPalette.Text, At.TopLeft(32f, 24f, 900f, 48f));
         var body = MenuKit.Label(panel, "Body", string.Join('\n', hostPage.Lines), 21f, MenuPalette.Text, At.TopLeft(36f, 96f, 1048f, 470f), TextAlignment.UpperLeft);
         body.LineSpacing = 1.2f;
-        MenuKit.Button(panel, "CloseBtn", "CLOSE", ButtonStyle.Primary, At.Bottom(24f, 220f, 56f))
+        MenuKit.Button(panel, "CloseBtn", "CLOSE", ButtonStyle.Primary, At.Bottom(24f, 220f, 56f)).StartsFocus().GoesBack()
             .Bind(this, nameof(ClosePage));
         return root;
     }

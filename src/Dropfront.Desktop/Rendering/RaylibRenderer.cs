@@ -6,13 +6,16 @@ using Rl = Raylib_cs;
 namespace Dropfront.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's world with raylib: the sky gradient, then the static batches and the dynamic
-/// renderers through the active camera with the lit shader (opaque first, then transparent ones farthest
-/// first), then the 2-D layers (the UI) on top.
+/// Draws the engine's world with raylib: the sun's shadow maps, the sky gradient, then the static batches
+/// and the dynamic renderers through the active camera with the lit shader (opaque first, then transparent
+/// ones farthest first), then the 2-D layers (the UI) on top.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SkyBands = 24;
+
+    /// <summary>How far, in texels of its map, a shadow lookup is pushed out along the surface normal.</summary>
+    internal const float NormalBiasTexels = 1.5f;
 
     // What a frame of the loading screen spends on uploading the next scene.
     private const double UploadBudgetMs = 4.0;
@@ -36,6 +39,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int locFogRange;
     private readonly int locFogEnabled;
     private readonly int locUnlit;
+    private readonly int locShadowMode;
+    private readonly int locShadowTexel;
+    private readonly int locLightVP0;
+    private readonly int locLightVP1;
+    private readonly int locNormalBias;
+    private readonly ShadowMaps shadows;
     private bool fogOn;
     private int lastUnlit = -1;
     private int lastFog = -1;
@@ -45,7 +54,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(FontSet fonts)
     {
         Fonts = fonts;
-        shader = Rl.Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        FragmentSource = LitShader.Fragment(DepthCompare.Available);
+        shader = Rl.Raylib.LoadShaderFromMemory(LitShader.Vertex, FragmentSource);
         if (!Rl.Raylib.IsShaderValid(shader))
         {
             throw new InvalidOperationException("The world shader did not compile (see the log above).");
@@ -60,13 +70,22 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         locFogRange = Rl.Raylib.GetShaderLocation(shader, "fogRange");
         locFogEnabled = Rl.Raylib.GetShaderLocation(shader, "fogEnabled");
         locUnlit = Rl.Raylib.GetShaderLocation(shader, "unlit");
+        locShadowMode = Rl.Raylib.GetShaderLocation(shader, "shadowMode");
+        locShadowTexel = Rl.Raylib.GetShaderLocation(shader, "shadowTexel");
+        locLightVP0 = Rl.Raylib.GetShaderLocation(shader, "lightVP0");
+        locLightVP1 = Rl.Raylib.GetShaderLocation(shader, "lightVP1");
+        locNormalBias = Rl.Raylib.GetShaderLocation(shader, "normalBias");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
+        shadows = new ShadowMaps(DepthCompare.Available);
         Ui = new UiPainter(fonts, textures);
     }
 
     /// <summary>Draws the UI canvases after the world.</summary>
     public UiPainter Ui { get; }
+
+    /// <summary>The world shader's fragment stage as compiled here (its shadow lookups depend on the driver).</summary>
+    internal string FragmentSource { get; }
 
     /// <summary>The text drawer and measurer.</summary>
     public FontSet Fonts { get; }
@@ -81,8 +100,18 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         set => worldScale = Math.Clamp(float.IsFinite(value) ? value : 1f, 0.25f, 1f);
     }
 
-    /// <summary>Draw calls issued for the world in the last frame.</summary>
+    /// <summary>Draw calls issued for the world in the last frame (the shadow pass not counted).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>How the sun's shadows are drawn.</summary>
+    public ShadowQuality Shadows
+    {
+        get => shadows.Quality;
+        set => shadows.Quality = value;
+    }
+
+    /// <summary>The shadow maps (their cascades and draw calls of the last frame).</summary>
+    internal ShadowMaps ShadowMaps => shadows;
 
     /// <summary>Adds a 2-D layer drawn after the world, in the order added (y down, raylib pixels).</summary>
     public void AddOverlay(Action draw) => overlays.Add(draw);
@@ -139,7 +168,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // The last shown frame is gone after the buffer swap; drawing the same state again gives the
             // same picture, read back before anything is swapped.
             Rl.Rlgl.LoadIdentity();
-            DrawScene();
+            DrawScene(drawShadows: false);
             Rl.Rlgl.DrawRenderBatchActive();
             var image = Rl.Raylib.LoadImageFromScreen();
             var ok = Rl.Raylib.ExportImage(image, full);
@@ -162,13 +191,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        shadows.Dispose();
         meshes.Dispose();
         textures.Dispose();
         ReleaseWorldTarget();
         Rl.Raylib.UnloadShader(shader);
     }
 
-    private void DrawScene()
+    private void DrawScene(bool drawShadows = true)
     {
         var system = Engine.Core.Engine.GetSystem<RenderSystem>();
         var camera = system.ActiveCamera;
@@ -176,6 +206,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         var width = Rl.Raylib.GetRenderWidth();
         var height = Rl.Raylib.GetRenderHeight();
+        // A screenshot draws the frame just shown once more, with the shadow maps that frame made.
+        if (camera is not null && drawShadows)
+        {
+            shadows.Render(system, camera, system.Sun, meshes, width, height);
+        }
+
         var scaled = camera is not null && worldScale < 0.999f && BeginScaledWorld(width, height);
         var (w, h) = scaled ? (worldTarget.Texture.Width, worldTarget.Texture.Height) : (width, height);
 
@@ -282,6 +318,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         fogOn = RenderSettings.Fog;
         lastFog = -1;
         lastUnlit = -1;
+        SetShadowUniforms();
+    }
+
+    private void SetShadowUniforms()
+    {
+        var count = shadows.CascadeCount;
+        var mode = count;
+        Rl.Raylib.SetShaderValue(shader, locShadowMode, &mode, Rl.ShaderUniformDataType.Int);
+        ref var map1 = ref material.Maps[1];
+        ref var map2 = ref material.Maps[2];
+        map1.Texture = count > 0 ? shadows.Texture(0) : default;
+        map2.Texture = count > 1 ? shadows.Texture(1) : default;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var cascades = shadows.Cascades;
+        var last = cascades[count - 1];
+        var texel = new Vector2(1f / cascades[0].MapSize, 1f / last.MapSize);
+        Rl.Raylib.SetShaderValue(shader, locShadowTexel, &texel, Rl.ShaderUniformDataType.Vec2);
+        Rl.Raylib.SetShaderValueMatrix(shader, locLightVP0, Matrix4x4.Transpose(cascades[0].ViewProjectionGl));
+        Rl.Raylib.SetShaderValueMatrix(shader, locLightVP1, Matrix4x4.Transpose(last.ViewProjectionGl));
+
+        // About a texel and a half along the normal: enough to clear the surface's own depth, too little to show.
+        var bias = new Vector2(cascades[0].WorldTexel * NormalBiasTexels, last.WorldTexel * NormalBiasTexels);
+        Rl.Raylib.SetShaderValue(shader, locNormalBias, &bias, Rl.ShaderUniformDataType.Vec2);
     }
 
     private void Draw(Mesh mesh, Engine.Rendering.Material m, in Matrix4x4 world)

@@ -10,7 +10,7 @@ namespace Dropfront.Desktop.Window;
 /// <summary>
 /// Puts the display options to work on the window: windowed, borderless fullscreen or fullscreen (at the
 /// monitor's own resolution, the window's size and place kept for the way back), vsync, the frame cap
-/// (a --fps on the command line wins over it) and the resolution scale of the world. It is asked once per
+/// (a --fps on the command line wins over it), the resolution scale of the world and the shadows. It is asked once per
 /// frame and touches the window only when an option has changed since. While it lives, key names follow the
 /// display's keyboard layout where the display can tell (see <see cref="DisplayKeyboardLayout"/>).
 /// </summary>
@@ -51,6 +51,7 @@ internal sealed class DisplaySettings : IDisposable
     public void Apply()
     {
         renderer.WorldScale = GameOptions.ResolutionScale;
+        renderer.Shadows = GameOptions.Shadows;
 
         var wantVsync = GameOptions.VSync;
         if (wantVsync != vsync)

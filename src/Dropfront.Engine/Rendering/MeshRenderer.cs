@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component
     private Mesh? mesh;
     private Material? material;
     private bool isStatic;
+    private bool castShadows = true;
 
     [NotCopied]
     private bool registered;
@@ -72,8 +73,20 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>Whether the renderer throws a shadow where the renderer draws shadows.</summary>
-    public bool CastShadows { get; set; } = true;
+    /// <summary>Whether the renderer throws a shadow when shadows are drawn (true by default).</summary>
+    public bool CastShadows
+    {
+        get => castShadows;
+        set
+        {
+            if (castShadows != value)
+            {
+                var was = castShadows;
+                castShadows = value;
+                Changed(material, isStatic, was);
+            }
+        }
+    }
 
     /// <summary>The world-space box around the drawn mesh (empty at the object's position without a mesh).</summary>
     public Bounds WorldBounds
@@ -126,15 +139,17 @@ public sealed class MeshRenderer : Component
     protected internal override void OnDisable()
     {
         registered = false;
-        Core.Engine.GetSystem<RenderSystem>().Remove(this, material, isStatic);
+        Core.Engine.GetSystem<RenderSystem>().Remove(this, material, isStatic, castShadows);
     }
 
-    private void Changed(Material? oldMaterial, bool wasStatic)
+    private void Changed(Material? oldMaterial, bool wasStatic) => Changed(oldMaterial, wasStatic, castShadows);
+
+    private void Changed(Material? oldMaterial, bool wasStatic, bool wasCasting)
     {
         if (registered)
         {
             var system = Core.Engine.GetSystem<RenderSystem>();
-            system.Remove(this, oldMaterial, wasStatic);
+            system.Remove(this, oldMaterial, wasStatic, wasCasting);
             system.Add(this);
         }
     }

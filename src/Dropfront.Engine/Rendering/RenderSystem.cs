@@ -126,6 +126,36 @@ public sealed class RenderSystem : IFrameSystem
     }
 
     /// <summary>
+    /// Fills <paramref name="renderers"/> and <paramref name="batches"/> with what throws a shadow into the
+    /// map seen through <paramref name="volume"/>: renderers and batches that cast shadows (see
+    /// <see cref="MeshRenderer.CastShadows"/>) whose box reaches into it. Transparent and unlit surfaces
+    /// never cast: light passes through glass, and an unlit surface is light itself (effects, markers).
+    /// </summary>
+    public void CollectShadowCasters(in Frustum volume, List<MeshRenderer> renderers, List<StaticBatch> batches)
+    {
+        renderers.Clear();
+        batches.Clear();
+        for (var i = 0; i < dynamicRenderers.Count; i++)
+        {
+            var r = dynamicRenderers[i];
+            if (r.CastShadows && r.Mesh is not null && r.Material is { Transparent: false, Unlit: false } && volume.Intersects(r.WorldBounds))
+            {
+                renderers.Add(r);
+            }
+        }
+
+        var all = StaticBatches;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var b = all[i];
+            if (b.CastShadows && !b.Material.Transparent && !b.Material.Unlit && volume.Intersects(b.Bounds))
+            {
+                batches.Add(b);
+            }
+        }
+    }
+
+    /// <summary>
     /// Moves the meshes of static batches replaced since the last call into <paramref name="into"/>, so a
     /// renderer can free their copies on the graphics card at once rather than when they age out.
     /// </summary>
@@ -177,7 +207,7 @@ public sealed class RenderSystem : IFrameSystem
                 continue;
             }
 
-            var key = new GroupKey(r.Material, batchRoot);
+            var key = new GroupKey(r.Material, batchRoot, r.CastShadows);
             if (!statics.TryGetValue(key, out var members))
             {
                 members = new List<MeshRenderer>();
@@ -192,7 +222,7 @@ public sealed class RenderSystem : IFrameSystem
         {
             var key = order[i];
             var group = new PreparedGroup(statics[key]);
-            BuildBatches(key.Material, group.Members, group.Batches);
+            BuildBatches(key, group.Members, group.Batches);
             prepared[key] = group;
             foreach (var b in group.Batches)
             {
@@ -255,7 +285,7 @@ public sealed class RenderSystem : IFrameSystem
         }
 
         r.BatchRoot = FindBatchRoot(r.GameObject);
-        var key = new GroupKey(r.Material, r.BatchRoot);
+        var key = new GroupKey(r.Material, r.BatchRoot, r.CastShadows);
         if (!groupsByKey.TryGetValue(key, out var group))
         {
             group = new StaticGroup(key);
@@ -271,7 +301,7 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
-    internal void Remove(MeshRenderer r, Material? material, bool wasStatic)
+    internal void Remove(MeshRenderer r, Material? material, bool wasStatic, bool castShadows)
     {
         if (!wasStatic)
         {
@@ -290,7 +320,7 @@ public sealed class RenderSystem : IFrameSystem
             return;
         }
 
-        if (material is not null && groupsByKey.TryGetValue(new GroupKey(material, r.BatchRoot), out var group) && group.Members.Remove(r))
+        if (material is not null && groupsByKey.TryGetValue(new GroupKey(material, r.BatchRoot, castShadows), out var group) && group.Members.Remove(r))
         {
             StaticRendererCount--;
             if (group.Members.Count > 0)
@@ -489,15 +519,15 @@ public sealed class RenderSystem : IFrameSystem
         }
 
         StaticRebuilds++;
-        BuildBatches(group.Material, group.Members, group.Batches);
+        BuildBatches(group.Key, group.Members, group.Batches);
     }
 
     /// <summary>
-    /// Merges <paramref name="members"/> into batches of <paramref name="material"/>, one or more per square of
+    /// Merges <paramref name="members"/> into batches of the group's material, one or more per square of
     /// ground (<see cref="CellSize"/> on a side) that their centres stand in, so that what is out of view is
     /// left out a piece at a time; records what each member looked like.
     /// </summary>
-    private void BuildBatches(Material material, List<MeshRenderer> members, List<StaticBatch> into)
+    private void BuildBatches(GroupKey key, List<MeshRenderer> members, List<StaticBatch> into)
     {
         byCell.Clear();
         foreach (var r in members)
@@ -519,7 +549,7 @@ public sealed class RenderSystem : IFrameSystem
             // Batches stay within one cell and within 16-bit indices; a single mesh bigger than that gets a batch of its own.
             if (builder.VertexCount > 0 && (c != cell || builder.VertexCount + r.Mesh!.VertexCount > Mesh.MaxVerticesFor16BitIndices))
             {
-                Flush(material, into, merged);
+                Flush(key, into, merged);
                 merged = 0;
             }
 
@@ -529,7 +559,7 @@ public sealed class RenderSystem : IFrameSystem
             merged++;
         }
 
-        Flush(material, into, merged);
+        Flush(key, into, merged);
         byCell.Clear();
     }
 
@@ -541,15 +571,16 @@ public sealed class RenderSystem : IFrameSystem
             : (0, 0);
     }
 
-    private void Flush(Material material, List<StaticBatch> into, int merged)
+    private void Flush(GroupKey key, List<StaticBatch> into, int merged)
     {
+        var material = key.Material;
         if (builder.VertexCount == 0)
         {
             return;
         }
 
         var mesh = builder.ToMesh($"Static {material.Name} #{into.Count}");
-        into.Add(new StaticBatch(material, mesh, merged));
+        into.Add(new StaticBatch(material, mesh, merged, key.CastShadows));
         builder.Clear();
     }
 
@@ -582,12 +613,15 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
-    /// <summary>Static renderers are batched per material within each <see cref="StaticBatchRoot"/> (or outside any).</summary>
-    private readonly record struct GroupKey(Material Material, GameObject? Root)
+    /// <summary>
+    /// Static renderers are batched per material within each <see cref="StaticBatchRoot"/> (or outside any),
+    /// those that cast no shadow apart from those that do.
+    /// </summary>
+    private readonly record struct GroupKey(Material Material, GameObject? Root, bool CastShadows)
     {
-        public bool Equals(GroupKey other) => ReferenceEquals(Material, other.Material) && ReferenceEquals(Root, other.Root);
+        public bool Equals(GroupKey other) => ReferenceEquals(Material, other.Material) && ReferenceEquals(Root, other.Root) && CastShadows == other.CastShadows;
 
-        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Material), Root is null ? 0 : RuntimeHelpers.GetHashCode(Root));
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Material), Root is null ? 0 : RuntimeHelpers.GetHashCode(Root), CastShadows);
     }
 
     private sealed class StaticGroup(GroupKey key)

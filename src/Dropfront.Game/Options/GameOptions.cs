@@ -1,3 +1,4 @@
+using Dropfront.Engine.Rendering;
 using Dropfront.Shooter.Player;
 
 namespace Dropfront.Game.Options;
@@ -45,6 +46,15 @@ public static class GameOptions
     /// <summary>Frame-rate counter.</summary>
     public static readonly IntOption FpsCounterOption = new(OptionKeys.FpsCounter, 0, 0, 1);
 
+    /// <summary>
+    /// Sun shadows, high by default; the render benchmark checks the default against the battle view of the
+    /// heaviest mission on a software renderer (the highest setting within its frame budget).
+    /// </summary>
+    public static readonly IntOption ShadowsOption = new(OptionKeys.Shadows, (int)ShadowQuality.High, 0, 2);
+
+    /// <summary>Camera shake when firing and when hit, percent.</summary>
+    public static readonly IntOption CameraShakeOption = new(OptionKeys.CameraShake, 100, 0, 100, 5);
+
     /// <summary>Master volume, percent.</summary>
     public static readonly IntOption MasterVolumeOption = new(OptionKeys.MasterVolume, 100, 0, 100);
 
@@ -90,8 +100,8 @@ public static class GameOptions
     /// <summary>Every option above, in the order of the screen.</summary>
     public static IReadOnlyList<IntOption> All { get; } =
     [
-        MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption,
-        DisplayModeOption, ResolutionScaleOption, VSyncOption, AntiAliasingOption, FpsCapOption, FieldOfViewOption, FpsCounterOption,
+        MouseSensitivityOption, AimSensitivityOption, InvertYOption, StickDeadZoneOption, CameraShakeOption,
+        DisplayModeOption, ResolutionScaleOption, VSyncOption, AntiAliasingOption, FpsCapOption, FieldOfViewOption, FpsCounterOption, ShadowsOption,
         MasterVolumeOption, MusicVolumeOption, EffectsVolumeOption, InterfaceVolumeOption, SoundCaptionsOption,
         PauseOnFocusLossOption, MuteOnFocusLossOption,
         DifficultyOption, AimModeOption, SprintModeOption, CrouchModeOption, OnScreenControlsOption,
@@ -222,6 +232,20 @@ public static class GameOptions
     {
         get => FpsCounterOption.Read() == 1;
         set => FpsCounterOption.Write(value ? 1 : 0);
+    }
+
+    /// <summary>How the sun's shadows are drawn.</summary>
+    public static ShadowQuality Shadows
+    {
+        get => (ShadowQuality)ShadowsOption.Read();
+        set => ShadowsOption.Write((int)value);
+    }
+
+    /// <summary>Camera shake, 0 (none) to 1 (the full shake).</summary>
+    public static float CameraShake
+    {
+        get => CameraShakeOption.Read() / 100f;
+        set => CameraShakeOption.Write((int)MathF.Round(value * 100f));
     }
 
     /// <summary>Master volume, 0..1.</summary>

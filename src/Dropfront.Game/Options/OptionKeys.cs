@@ -42,6 +42,12 @@ public static class OptionKeys
     /// <summary>1 shows the frame-rate counter.</summary>
     public const string FpsCounter = "Options.FpsCounter";
 
+    /// <summary>Sun shadows: 0 off, 1 low, 2 high (see <see cref="Engine.Rendering.ShadowQuality"/>).</summary>
+    public const string Shadows = "Options.Shadows";
+
+    /// <summary>How much the camera shakes when firing and when hit, percent, 0 to 100 in steps of 5.</summary>
+    public const string CameraShake = "Options.CameraShake";
+
     /// <summary>Master volume, percent, 0 to 100; it scales what the sound switch leaves on.</summary>
     public const string MasterVolume = "Options.MasterVolume";
 

@@ -38,8 +38,8 @@ public sealed class OptionsScreen : Behaviour
     public static readonly IntOption[][] TabOptions =
     [
         [],
-        [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption],
-        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.AntiAliasingOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption],
+        [GameOptions.MouseSensitivityOption, GameOptions.AimSensitivityOption, GameOptions.InvertYOption, GameOptions.StickDeadZoneOption, GameOptions.CameraShakeOption],
+        [GameOptions.DisplayModeOption, GameOptions.ResolutionScaleOption, GameOptions.VSyncOption, GameOptions.AntiAliasingOption, GameOptions.FpsCapOption, GameOptions.FieldOfViewOption, GameOptions.FpsCounterOption, GameOptions.ShadowsOption],
         [
             GameOptions.MasterVolumeOption, GameOptions.MusicVolumeOption, GameOptions.EffectsVolumeOption, GameOptions.InterfaceVolumeOption,
             GameOptions.SoundCaptionsOption, GameOptions.PauseOnFocusLossOption, GameOptions.MuteOnFocusLossOption,

@@ -153,6 +153,7 @@ public static class OptionsScreenBuilder
         OptionsKit.Slider(OptionsKit.Row(t, "AimSensitivity", "AIM SENSITIVITY", "Look speed while aiming and in the scope.", 72f, w), screen, "AimSensitivity", GameOptions.AimSensitivityOption, Percent);
         OptionsKit.Toggle(OptionsKit.Row(t, "InvertY", "INVERT Y", "Push up to look down.", 144f, w), screen, "InvertY", GameOptions.InvertYOption);
         OptionsKit.Slider(OptionsKit.Row(t, "StickDeadZone", "STICK DEAD ZONE", "How far a stick moves before it counts.", 216f, w), screen, "StickDeadZone", GameOptions.StickDeadZoneOption, Percent);
+        OptionsKit.Slider(OptionsKit.Row(t, "CameraShake", "CAMERA SHAKE", "The kick of the view when you fire or are hit.", 288f, w), screen, "CameraShake", GameOptions.CameraShakeOption, Percent, 5);
         return page;
     }
 
@@ -162,12 +163,13 @@ public static class OptionsScreenBuilder
         var t = page.Transform;
         var w = at.Size.X;
         OptionsKit.Choice(OptionsKit.Row(t, "DisplayMode", "DISPLAY MODE", "Alt+Enter switches to borderless and back.", 0f, w), screen, "DisplayMode", GameOptions.DisplayModeOption, ModeName);
-        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 56f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
-        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 112f, w), screen, "VSync", GameOptions.VSyncOption);
-        OptionsKit.Toggle(OptionsKit.Row(t, "AntiAliasing", "ANTI-ALIASING", "Smooth edges (4x), from the next start.", 168f, w), screen, "AntiAliasing", GameOptions.AntiAliasingOption);
-        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 224f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
-        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 280f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
-        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 336f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Slider(OptionsKit.Row(t, "ResolutionScale", "RESOLUTION SCALE", "The world drawn at part of the window's size.", 49f, w), screen, "ResolutionScale", GameOptions.ResolutionScaleOption, Percent);
+        OptionsKit.Toggle(OptionsKit.Row(t, "VSync", "VSYNC", "Frames wait for the display: no tearing.", 98f, w), screen, "VSync", GameOptions.VSyncOption);
+        OptionsKit.Toggle(OptionsKit.Row(t, "AntiAliasing", "ANTI-ALIASING", "Smooth edges (4x), from the next start.", 147f, w), screen, "AntiAliasing", GameOptions.AntiAliasingOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "FpsCap", "FRAME RATE LIMIT", "Frames per second at most.", 196f, w), screen, "FpsCap", GameOptions.FpsCapOption, Cap);
+        OptionsKit.Slider(OptionsKit.Row(t, "FieldOfView", "FIELD OF VIEW", "Vertical, in degrees.", 245f, w), screen, "FieldOfView", GameOptions.FieldOfViewOption, Degrees);
+        OptionsKit.Toggle(OptionsKit.Row(t, "FpsCounter", "SHOW FRAME RATE", "A counter in the bottom-left corner.", 294f, w), screen, "FpsCounter", GameOptions.FpsCounterOption);
+        OptionsKit.Choice(OptionsKit.Row(t, "Shadows", "SHADOWS", "Shadows from the sun; off is the fastest.", 343f, w), screen, "Shadows", GameOptions.ShadowsOption, ShadowName);
         return page;
     }
 
@@ -288,6 +290,13 @@ public static class OptionsScreenBuilder
     private static string Degrees(int v) => v.ToString(CultureInfo.InvariantCulture) + "°";
 
     private static string Cap(int fps) => fps == 0 ? "NO LIMIT" : fps.ToString(CultureInfo.InvariantCulture) + " FPS";
+
+    private static string ShadowName(int quality) => (ShadowQuality)quality switch
+    {
+        ShadowQuality.Off => "OFF",
+        ShadowQuality.Low => "LOW",
+        _ => "HIGH",
+    };
 
     private static string ModeName(int mode) => (DisplayMode)mode switch
     {

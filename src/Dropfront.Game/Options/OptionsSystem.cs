@@ -113,7 +113,7 @@ public sealed class OptionsSystem : IFrameSystem
     public void BeginCapture(InputAction action, BindingSlot slot, Action<BindingChange?> done)
     {
         capture?.Done(null);
-        capture = new Capture(action, slot, done, Time.UnscaledTime);
+        capture = new Capture(action, slot, done, Time.UnscaledTime, input.PollCount);
     }
 
     /// <summary>Stops waiting for a key.</summary>
@@ -277,6 +277,13 @@ public sealed class OptionsSystem : IFrameSystem
     private void TakeCapturedKey()
     {
         var c = capture!;
+
+        // The key that opened the wait (Enter or A on the slot) is not the new key.
+        if (input.PollCount == c.StartedAtPoll)
+        {
+            return;
+        }
+
         if (input.GetKeyDown(KeyCode.Escape) || Time.UnscaledTime - c.Started > CaptureTimeout)
         {
             CancelCapture();
@@ -321,5 +328,5 @@ public sealed class OptionsSystem : IFrameSystem
         PromptVersion++;
     }
 
-    private sealed record Capture(InputAction Action, BindingSlot Slot, Action<BindingChange?> Done, double Started);
+    private sealed record Capture(InputAction Action, BindingSlot Slot, Action<BindingChange?> Done, double Started, long StartedAtPoll);
 }

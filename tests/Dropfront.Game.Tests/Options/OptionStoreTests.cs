@@ -1,5 +1,6 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
+using Dropfront.Engine.Rendering;
 using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Options;
@@ -75,6 +76,10 @@ public class OptionStoreTests
         { OptionKeys.EffectsVolume, int.MinValue },
         { OptionKeys.PauseOnFocusLoss, 9 },
         { OptionKeys.MuteOnFocusLoss, -3 },
+        { OptionKeys.Shadows, 3 },
+        { OptionKeys.Shadows, -1 },
+        { OptionKeys.CameraShake, 101 },
+        { OptionKeys.CameraShake, 33 },
     };
 
     [Theory]
@@ -98,6 +103,22 @@ public class OptionStoreTests
             (GameOptions.MouseSensitivity, GameOptions.AimSensitivity, GameOptions.InvertY, GameOptions.StickDeadZone, GameOptions.DisplayMode,
                 GameOptions.ResolutionScale, GameOptions.VSync, GameOptions.FpsCap, GameOptions.FieldOfView, GameOptions.ShowFpsCounter,
                 GameOptions.MasterVolume, GameOptions.EffectsVolume, GameOptions.PauseOnFocusLoss, GameOptions.MuteOnFocusLoss));
+    }
+
+    [Theory]
+    [InlineData(0, ShadowQuality.Off)]
+    [InlineData(1, ShadowQuality.Low)]
+    [InlineData(2, ShadowQuality.High)]
+    public void TheShadowsChoiceIsStoredAsItsNumber(int stored, ShadowQuality quality)
+    {
+        _ = new GameRun();
+        Assert.Equal(ShadowQuality.High, GameOptions.Shadows);
+        Assert.Equal(100, GameOptions.CameraShakeOption.Read());
+
+        GameOptions.Shadows = quality;
+        Assert.Equal(stored, PlayerPrefs.GetInt(OptionKeys.Shadows));
+        PlayerPrefs.SetInt(OptionKeys.Shadows, stored);
+        Assert.Equal(quality, GameOptions.Shadows);
     }
 
     [Theory]

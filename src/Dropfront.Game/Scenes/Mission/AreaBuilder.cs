@@ -137,6 +137,9 @@ internal sealed class AreaBuilder
         r.Mesh = mesh;
         r.Material = kit.M.Ground;
         r.IsStatic = true;
+
+        // The ground takes shadows but throws none worth its cost: the hills stand outside the fight.
+        r.CastShadows = false;
         SurfaceTags.Tag(ground, Surface.Dirt);
 
         var floor = new GameObject("Ground collider");
