@@ -1,7 +1,6 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
-using Dropfront.Engine.Storage;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Hud;
 using Dropfront.Game.Sandbox;

@@ -1,6 +1,6 @@
-using Dropfront.Engine.Automation;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.TestScene;
+using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Game;
 using Dropfront.Game.Autoplay;

@@ -1,15 +1,13 @@
 using Dropfront.Desktop.Audio;
 using Dropfront.Desktop.Cli;
 using Dropfront.Desktop.HostActivity;
-using Dropfront.Desktop.TestScene;
-using Dropfront.Game.Art;
-using Dropfront.Game.Sandbox;
-using Dropfront.Game.Scenes;
 using Dropfront.Desktop.Window;
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
+using Dropfront.Game.Art;
+using Dropfront.Game.Sandbox;
 
 namespace Dropfront.Desktop;
 

@@ -1,5 +1,5 @@
-using Dropfront.Engine.Automation;
 using System.Runtime.CompilerServices;
+using Dropfront.Engine.Automation;
 using Dropfront.Shooter;
 
 namespace Dropfront.Shooter.Tests;

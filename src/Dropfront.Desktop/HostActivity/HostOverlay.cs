@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;

@@ -5,7 +5,7 @@ namespace Dropfront.Engine.Audio;
 
 /// <summary>
 /// The engine's mixer: 32 voices of clips (each with its own gains per ear, a two-pole low-pass and a reverb
-/// share), the music sequencer's notes, three buses under a master volume, a small room reverb and a peak
+/// share), the music sequencer's notes, three buses under a master volume, a small room reverb and a look-ahead
 /// limiter, rendered into interleaved 16-bit-ready stereo floats at <see cref="SampleRate"/>.
 /// </summary>
 /// <remarks>
@@ -56,7 +56,7 @@ public sealed class AudioMixer
     private readonly Reverb reverb = new(SampleRate);
     private float master = 1f;
     private float masterTarget = 1f;
-    private float limiter = 1f;
+    private readonly Limiter limiter = new(LimitThreshold, SampleRate);
     private int nextTail;
     private int nextNote;
     private int currentDeck = -1;
@@ -76,7 +76,7 @@ public sealed class AudioMixer
     internal int FreeCommands => ring.Free;
 
     /// <summary>The largest attenuation the limiter applied since the last read (1 = none), for level checks.</summary>
-    public float LimiterFloor { get; private set; } = 1f;
+    public float LimiterFloor => limiter.Floor;
 
     /// <summary>Mixing side: voices sounding now (clips, fading tails and music notes).</summary>
     public int SoundingVoices
@@ -206,12 +206,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Reads and resets <see cref="LimiterFloor"/>.</summary>
-    public float TakeLimiterFloor()
-    {
-        var f = LimiterFloor;
-        LimiterFloor = 1f;
-        return f;
-    }
+    public float TakeLimiterFloor() => limiter.TakeFloor();
 
     /// <summary>The one-pole coefficient for a low-pass corner at <paramref name="cutoff"/> Hz (1 = open).</summary>
     internal static float CoefficientFor(float cutoff)
@@ -523,32 +518,16 @@ public sealed class AudioMixer
         var m = master;
         var dm = (masterTarget - m) * inv;
         master = masterTarget;
-        var lim = limiter;
-        var floor = LimiterFloor;
-        const float release = 1f / (0.15f * SampleRate);
         for (var i = 0; i < n; i++)
         {
             // Headroom first, so a few loud sounds together stay clear of the limiter; it only catches pile-ups.
             var a = l[i] * m * Headroom;
             var c = r[i] * m * Headroom;
-            var peak = MathF.Max(MathF.Abs(a), MathF.Abs(c));
-            if (peak * lim > LimitThreshold)
-            {
-                lim = LimitThreshold / peak;
-            }
-            else
-            {
-                lim += (1f - lim) * release;
-            }
-
-            floor = MathF.Min(floor, lim);
-            output[2 * i] = Math.Clamp(a * lim, -1f, 1f);
-            output[(2 * i) + 1] = Math.Clamp(c * lim, -1f, 1f);
+            limiter.Process(ref a, ref c);
+            output[2 * i] = Math.Clamp(a, -1f, 1f);
+            output[(2 * i) + 1] = Math.Clamp(c, -1f, 1f);
             m += dm;
         }
-
-        limiter = lim;
-        LimiterFloor = floor;
     }
 
     /// <summary>One playing clip on the mixing side.</summary>

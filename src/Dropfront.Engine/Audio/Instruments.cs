@@ -97,11 +97,11 @@ public static class Instruments
         var data = new float[a.Length];
         for (var i = 0; i < data.Length; i++)
         {
-            data[i] = (0.5f * (a[i] + b[i])) + (0.3f * sub[i]);
+            data[i] = (0.5f * (a[i] + b[i])) + (0.15f * sub[i]);
         }
 
-        var cutoff = Math.Clamp(900f + r.Frequency * 1.5f, 900f, 2600f);
-        return new Signal(data, Rate).LowPass(cutoff).LowPass(cutoff * 1.3f)
+        var cutoff = Math.Clamp(1500f + (r.Frequency * 2.5f), 1500f, 4200f);
+        return new Signal(data, Rate).LowPass(cutoff).LowPass(cutoff * 1.8f)
             .Modulate(new Signal(Swell(data.Length, r.Seconds, 0.7f, release), Rate))
             .Gain(0.45f);
     }
@@ -119,7 +119,7 @@ public static class Instruments
             data[i] = 0.5f * (a[i] + b[i]);
         }
 
-        var cutoff = Math.Clamp(1400f + (r.Frequency * 2f), 1400f, 3800f);
+        var cutoff = Math.Clamp(2200f + (r.Frequency * 2.5f), 2200f, 6000f);
         return new Signal(data, Rate).LowPass(cutoff).HighPass(120f)
             .Modulate(new Signal(Swell(data.Length, r.Seconds, 0.32f, release), Rate))
             .Gain(0.5f);
@@ -184,7 +184,7 @@ public static class Instruments
             data[i] = current;
         }
 
-        return new Signal(data, Rate).LowPass(4200f).HighPass(80f).FadeIn(0.002f).FadeOut(0.05f).Gain(0.6f);
+        return new Signal(data, Rate).LowPass(6500f).HighPass(80f).FadeIn(0.002f).FadeOut(0.05f).Gain(0.6f);
     }
 
     private static Signal RenderMallet(NoteRequest r)
@@ -214,10 +214,10 @@ public static class Instruments
         var data = new float[tri.Length];
         for (var i = 0; i < data.Length; i++)
         {
-            data[i] = (0.8f * tri[i]) + (0.22f * saw[i]);
+            data[i] = (0.75f * tri[i]) + (0.3f * saw[i]);
         }
 
-        return new Signal(data, Rate).LowPass(2800f)
+        return new Signal(data, Rate).LowPass(4500f)
             .Modulate(new Signal(Swell(data.Length, r.Seconds, 0.03f, release), Rate))
             .Gain(0.55f);
     }

@@ -23,6 +23,7 @@ internal sealed class FocusNavigator
     private readonly List<Component> candidates = new();
     private Vector2 heldDirection;
     private double nextRepeat;
+    private double nextLook;
 
     public FocusNavigator(UiSystem ui, InputSystem input)
     {
@@ -51,11 +52,13 @@ internal sealed class FocusNavigator
         var direction = ReadDirection(out var tab);
         var submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.KeypadEnter) || input.GetKeyDown(Pad(GamepadButton.South));
         var back = (input.GetKeyDown(KeyCode.Escape) && !PauseTaken()) || input.GetKeyDown(Pad(GamepadButton.East));
-        if (Visible && (Focused is not { } f || !Reachable(f)))
+        if (Visible && (Focused is not { } f || !Reachable(f)) && Time.UnscaledTime >= nextLook)
         {
-            // The screen changed under the focus (a pop-up came up, a panel went): it moves to the new one.
+            // The screen changed under the focus (a pop-up came up, a panel went): it moves to the new one. With
+            // nothing to go to (the fight's screens have no controls for the keys) it looks again a little later.
             Gather();
             Focused = StartOf(candidates);
+            nextLook = Focused is null ? Time.UnscaledTime + 0.2 : 0.0;
         }
 
         if (direction == Vector2.Zero && tab == 0 && !submit && !back)
@@ -126,11 +129,11 @@ internal sealed class FocusNavigator
 
     private static KeyCode Pad(GamepadButton b) => KeyCode.JoystickButton0 + (int)b;
 
-    private bool PauseTaken() => input.Actions.TryGet("Pause", out var pause) && pause.IsConsumed;
+    private bool PauseTaken() => ui.BackAction is { } name && input.Actions.TryGet(name, out var pause) && pause.IsConsumed;
 
     private void ConsumePause()
     {
-        if (input.Actions.TryGet("Pause", out var pause))
+        if (ui.BackAction is { } name && input.Actions.TryGet(name, out var pause))
         {
             pause.Consume();
         }
@@ -206,7 +209,7 @@ internal sealed class FocusNavigator
         }
     }
 
-    private bool Reachable(Component c) => ui.WhyNotClickable(c) is null;
+    private bool Reachable(Component c) => ui.IsClickable(c);
 
     private Component? TopBackButton()
     {

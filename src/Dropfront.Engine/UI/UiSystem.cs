@@ -24,6 +24,8 @@ public sealed class UiSystem : IFrameSystem
         new(-0.7071f, -0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, 0.7071f),
     ];
 
+    private const string NotReached = "not reached";
+
     private readonly InputSystem input;
     private readonly FocusNavigator navigator;
     private readonly List<Canvas> canvases = new();
@@ -73,6 +75,13 @@ public sealed class UiSystem : IFrameSystem
         get => interfaceScale;
         set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
+
+    /// <summary>
+    /// The game's action that Esc also belongs to (its pause), if any: Esc presses a screen's back button only
+    /// when that action did not take the press this frame, and a back button that takes it consumes the action.
+    /// The layer that defines the action sets it as a run starts.
+    /// </summary>
+    public string? BackAction { get; set; }
 
     /// <summary>The frame drawn round the focused control (nine-sliced); none when null.</summary>
     public Sprite? FocusFrame { get; set; }
@@ -241,60 +250,63 @@ public sealed class UiSystem : IFrameSystem
     }
 
     /// <summary>True when a click at the control's centre would reach it now.</summary>
-    public bool IsClickable(Component control) => WhyNotClickable(control) is null;
+    public bool IsClickable(Component control) => Judge(control, explain: false) is null;
 
     /// <summary>
     /// Null when a click at the control's centre would reach it now: active, enabled, interactable, on an
     /// active canvas, on screen and not covered. Otherwise says, in plain words, what stands in the way.
     /// </summary>
-    public string? WhyNotClickable(Component control)
+    public string? WhyNotClickable(Component control) => Judge(control, explain: true);
+
+    // The reasons are only put into words when asked for: the focus asks every frame and must not allocate.
+    private string? Judge(Component control, bool explain)
     {
         if (control.IsDestroyed)
         {
-            return "it has been destroyed";
+            return explain ? "it has been destroyed" : NotReached;
         }
 
         if (!control.GameObject.ActiveInHierarchy)
         {
-            return "it is hidden (inactive)";
+            return explain ? "it is hidden (inactive)" : NotReached;
         }
 
         if (!control.Enabled)
         {
-            return $"its {control.GetType().Name} is disabled";
+            return explain ? $"its {control.GetType().Name} is disabled" : NotReached;
         }
 
         if (control is not IPointerHandler handler)
         {
-            return $"{control.GetType().Name} is not a control";
+            return explain ? $"{control.GetType().Name} is not a control" : NotReached;
         }
 
         if (!handler.IsInteractable)
         {
-            return "it is not interactable";
+            return explain ? "it is not interactable" : NotReached;
         }
 
         var canvas = UiLayout.RootCanvas(control.Transform);
         if (canvas is null || !canvas.IsActiveAndEnabled)
         {
-            return "it is not on an active canvas";
+            return explain ? "it is not on an active canvas" : NotReached;
         }
 
         if (!UiLayout.TryPlace(control, out var p) || p.ScreenRect.Width < 0.5f || p.ScreenRect.Height < 0.5f)
         {
-            return "it has no size on screen";
+            return explain ? "it has no size on screen" : NotReached;
         }
 
         var centre = p.CenterOnScreen;
         if (centre.X < 0 || centre.Y < 0 || centre.X >= Screen.Width || centre.Y >= Screen.Height)
         {
-            return $"its centre {Format(centre)} is off screen";
+            return explain ? $"its centre {Format(centre)} is off screen" : NotReached;
         }
 
         var hit = RaycastGraphic(centre);
         if (hit is null)
         {
-            return $"nothing at its centre {Format(centre)} takes the pointer";
+            return explain ? $"nothing at its centre {Format(centre)} takes the pointer" : NotReached;
         }
 
         var reached = HandlerFor(hit);
@@ -303,7 +315,7 @@ public sealed class UiSystem : IFrameSystem
             return null;
         }
 
-        return $"it is covered at {Format(centre)} by '{PathOf(hit.GameObject)}'" + (reached is null ? string.Empty : $" ({reached.GetType().Name} on '{reached.Name}')");
+        return explain ? $"it is covered at {Format(centre)} by '{PathOf(hit.GameObject)}'" + (reached is null ? string.Empty : $" ({reached.GetType().Name} on '{reached.Name}')") : NotReached;
     }
 
     /// <summary>

@@ -26,10 +26,12 @@ internal static class FieldSounds
             .FadeOut(0.05f).Normalize(0.6f).ToClip("body-fall"));
 
     private static readonly Lazy<AudioClip> WindRoarClip = new(() =>
-        Synth.Noise(4f, seed: 3201).LowPass(520f).LowPass(700f).Tremolo(0.35f, 0.35f).Loopable(0.5f).Normalize(0.7f).ToClip("wind-roar"));
+        Synth.Noise(4f, seed: 3201).LowPass(650f).LowPass(1100f).Tremolo(0.35f, 0.35f)
+            .Mix(Synth.Noise(4f, seed: 3204).BandPass(2400f, 0.7f).Tremolo(0.5f, 0.5f), 0.12f)
+            .Loopable(0.5f).Normalize(0.7f).ToClip("wind-roar"));
 
     private static readonly Lazy<AudioClip> WindWhistleClip = new(() =>
-        Synth.Noise(4f, seed: 3202).BandPass(1900f, 3.5f).Tremolo(0.6f, 0.6f).Mix(Synth.Noise(4f, seed: 3203).BandPass(2900f, 5f).Tremolo(0.9f, 0.7f), 0.6f)
+        Synth.Noise(4f, seed: 3202).BandPass(1500f, 1.6f).Tremolo(0.6f, 0.6f).Mix(Synth.Noise(4f, seed: 3203).BandPass(3200f, 2f).Tremolo(0.9f, 0.7f), 0.5f)
             .Loopable(0.5f).Normalize(0.5f).ToClip("wind-whistle"));
 
     private static readonly Lazy<AudioClip> CanopyClip = new(() =>
@@ -47,6 +49,15 @@ internal static class FieldSounds
             .Mix(Synth.Noise(0.4f, seed: 3402).BandPass(2000f, 0.7f).Decay(0.07f), 0.4f, 0.02f)
             .Mix(Synth.Noise(0.6f, seed: 3403).BandPass(900f, 0.6f).Envelope(0.05f, 0.2f, 0.3f, 0.3f), 0.35f, 0.1f)
             .FadeOut(0.05f).Normalize(0.75f).ToClip("landing"));
+
+    private static readonly Lazy<AudioClip> KillClip = new(() =>
+        Synth.Tone(1500f, 0.05f, Waveform.Triangle).Decay(0.012f)
+            .Mix(Synth.Tone(1000f, 0.08f, Waveform.Triangle).Decay(0.02f), 1f, 0.055f)
+            .Mix(Synth.Noise(0.06f, seed: 3501).LowPass(500f).Decay(0.015f), 0.5f)
+            .FadeOut(0.02f).Normalize(0.4f).ToClip("kill-confirm"));
+
+    /// <summary>The player's shot killed: a falling pair of ticks over a soft thud.</summary>
+    public static AudioClip KillConfirm => KillClip.Value;
 
     /// <summary>A bullet striking a body.</summary>
     public static IReadOnlyList<AudioClip> FleshHit => FleshClips.Value;

@@ -52,6 +52,8 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
     private AudioSource? windHigh;
     private parachuteController? rig;
     private Scene? rigSearchedIn;
+    private Scene? hudSearchedIn;
+    private bool hudTicks;
     private bool canopyHeard;
     private bool landingHeard;
     private Gun? impactGun;
@@ -106,6 +108,12 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
             {
                 var onPlayer = player is not null && victim == player.Health;
                 var clip = FieldSounds.FleshHit[random.Next(FieldSounds.FleshHit.Count)];
+                if (byPlayer && impactsThisShot == 1 && victim.IsAlive && !HasHudTick())
+                {
+                    // The player hears his hit land, however far the target: the tick of the hit marker.
+                    audio.Play2D(ShooterSounds.Hit, new SoundParams { Volume = 0.55f, Priority = AudioPriority.High });
+                }
+
                 if (onPlayer)
                 {
                     audio.Play2D(clip, new SoundParams { Volume = 0.75f, Priority = AudioPriority.High });
@@ -178,6 +186,12 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         }
 
         Voice(character, VoiceSounds.Death[random.Next(VoiceSounds.Death.Count)], 1f);
+        if (player is not null && character.LastHit.Source == player.GameObject)
+        {
+            // The player hears the kill land, however far the enemy fell.
+            audio.Play2D(FieldSounds.KillConfirm, new SoundParams { Volume = 0.6f, Priority = AudioPriority.High });
+        }
+
         Later(0.55f + ((float)random.NextDouble() * 0.2f), FieldSounds.BodyFall, character.Transform.Position, spatial: true, 0.7f);
         Captions.Show("Enemy down", character.Transform.Position);
     }
@@ -228,6 +242,7 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         breathing = windLow = windHigh = null;
         rig = null;
         rigSearchedIn = null;
+        hudSearchedIn = null;
         canopyHeard = false;
         landingHeard = false;
         impactGun = null;
@@ -244,6 +259,19 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         }
 
         return Surface.Dirt;
+    }
+
+    /// <summary>True where the framework's own HUD ticks the hits itself (the sandbox), looked up once per scene.</summary>
+    private bool HasHudTick()
+    {
+        var scene = SceneManager.ActiveScene;
+        if (!ReferenceEquals(scene, hudSearchedIn))
+        {
+            hudSearchedIn = scene;
+            hudTicks = GameObject.FindFirst<Shooter.Hud.PlayerHud>(includeInactive: true) is not null;
+        }
+
+        return hudTicks;
     }
 
     private float Vary(float amount) => 1f + (((float)random.NextDouble() * 2f) - 1f) * amount;
@@ -418,11 +446,11 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         FootstepCount++;
         if (isPlayer)
         {
-            audio.PlayAt(clip, feet, new SoundParams { Volume = 0.32f * loud, SpatialBlend = 0.35f, MinDistance = 2f, MaxDistance = 20f, Priority = AudioPriority.Low, Pitch = Vary(0.06f) });
+            audio.PlayAt(clip, feet, new SoundParams { Volume = 0.55f * loud, SpatialBlend = 0.35f, MinDistance = 2f, MaxDistance = 20f, Priority = AudioPriority.Low, Pitch = Vary(0.06f) });
             return;
         }
 
-        audio.PlayAt(clip, feet, new SoundParams { Volume = 0.75f * loud, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = FootstepRange, Priority = AudioPriority.Low, Pitch = Vary(0.06f) });
+        audio.PlayAt(clip, feet, new SoundParams { Volume = 0.85f * loud, SpatialBlend = 1f, MinDistance = 2f, MaxDistance = FootstepRange, Priority = AudioPriority.Low, Pitch = Vary(0.06f) });
         if (Time.UnscaledTime - lastStepCaption > 4.0 && audio.DistanceToListener(feet) < 14f)
         {
             audio.DirectionOf(feet, out _, out var ahead);
@@ -482,7 +510,7 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         windHigh ??= Loop("WindHigh", FieldSounds.WindWhistle, AudioPriority.Critical);
         var fast = Math.Clamp((speed - 8f) / 45f, 0f, 1f);
         windLow.Volume = 0.18f + (0.5f * fast);
-        windHigh.Volume = 0.05f + (0.4f * fast * fast);
+        windHigh.Volume = 0.04f + (0.26f * fast * fast);
         if (!windLow.IsPlaying)
         {
             windLow.Play();

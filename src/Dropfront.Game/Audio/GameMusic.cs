@@ -115,7 +115,7 @@ public static class GameMusic
         for (var c = 0; c < chords.Length; c++)
         {
             var at = c * 8.0;
-            b.Chord(pad, at, I.Pad, chords[c], 8.0, 0.65f);
+            b.Chord(pad, at, I.Pad, chords[c], 8.0, 0.5f);
             var r = roots[c];
             for (var bar = 0; bar < 2; bar++)
             {
@@ -130,7 +130,7 @@ public static class GameMusic
             int[] arp = [tones[0] + 12, tones[1] + 12, tones[2] + 12, tones[0] + 24, tones[2] + 12, tones[1] + 12, tones[0] + 12, tones[2]];
             for (var k = 0; k < 16; k++)
             {
-                b.Note(pluck, at + (k * 0.5), I.Plucked, arp[k % arp.Length], 0.45, k % 4 == 0 ? 0.5f : 0.36f, k % 2 == 0 ? -0.3f : 0.3f);
+                b.Note(pluck, at + (k * 0.5), I.Plucked, arp[k % arp.Length], 0.45, k % 4 == 0 ? 0.62f : 0.46f, k % 2 == 0 ? -0.3f : 0.3f);
             }
         }
 
@@ -146,8 +146,8 @@ public static class GameMusic
         ];
         foreach (var (beat, note, length) in tune)
         {
-            b.Note(melody, beat, I.Lead, note, length * 0.95, 0.7f);
-            b.Note(melody, beat, I.Mallet, note, 0.3, 0.22f, 0.2f);
+            b.Note(melody, beat, I.Lead, note, length * 0.95, 0.8f);
+            b.Note(melody, beat, I.Mallet, note, 0.3, 0.32f, 0.2f);
         }
 
         for (var bar = 0; bar < 16; bar++)
@@ -161,7 +161,7 @@ public static class GameMusic
 
             for (var k = 0; k < 4; k++)
             {
-                b.Hit(drums, x + k + 0.5, I.HatClosed, 0.16f, 0.35f);
+                b.Hit(drums, x + k + 0.5, I.HatClosed, 0.24f, 0.35f);
             }
 
             if (bar % 4 == 3)
@@ -176,7 +176,7 @@ public static class GameMusic
     private static Song ComposeMission()
     {
         var b = new SongBuilder("mission", 112);
-        b.Gain = 0.4f;
+        b.Gain = 0.33f;
         var bed = b.Layer("bed", 1f);
         var pulse = b.Layer("pulse", 0.4f);
         var drums = b.Layer("drums", 0f);

@@ -1,4 +1,3 @@
-using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
 using Dropfront.Game.Mission;

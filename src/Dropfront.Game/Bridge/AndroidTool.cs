@@ -1,6 +1,5 @@
 using System.Globalization;
 using Dropfront.Engine.Core;
-using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Host;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Progress;

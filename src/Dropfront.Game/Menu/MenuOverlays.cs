@@ -56,7 +56,9 @@ public static class MenuOverlays
         blackScreen.Transform.SetParent(canvas, worldPositionStays: false);
 
         // Above the cover: the badge that says a delayed action is under way.
-        var badge = MenuKit.Scaled(MenuKit.Panel(canvas, "Pending", At.Bottom(100f, 420f, 60f), MenuPalette.PopupPanel)).GameObject;
+        var badgeFace = MenuKit.Scaled(MenuKit.Panel(canvas, "Pending", At.Bottom(100f, 420f, 60f), MenuPalette.PopupPanel));
+        badgeFace.RaycastTarget = false;
+        var badge = badgeFace.GameObject;
         var pending = canvasObject.AddComponent<PendingActions>();
         pending.Badge = badge;
         pending.Spinner = MenuKit.Picture(badge.Transform, "Spinner", MenuSprites.Icon("crosshair"), MenuPalette.Accent, new At(new Vector2(0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(44f, 0f), new Vector2(34f, 34f))).Transform;

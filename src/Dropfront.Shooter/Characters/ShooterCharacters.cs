@@ -113,7 +113,7 @@ public static class ShooterCharacters
         gun.ReportsToCrosshair = forPlayer;
         var audio = weapon.AddComponent<Dropfront.Engine.Audio.AudioSource>();
         audio.SpatialBlend = forPlayer ? 0f : 1f;
-        audio.Volume = forPlayer ? 0.95f : 0.9f;
+        audio.Volume = forPlayer ? 0.75f : 0.9f;
         audio.Priority = forPlayer ? Dropfront.Engine.Audio.AudioPriority.High : Dropfront.Engine.Audio.AudioPriority.Normal;
         audio.ReverbSend = forPlayer ? 0.18f : 0.1f;
 

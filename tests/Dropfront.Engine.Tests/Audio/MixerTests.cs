@@ -197,9 +197,11 @@ public class MixerTests
         run.Audio.PlayMusic(TickSong(0.5, 0.25), fadeOut: 0f, fadeIn: 0f);
         run.For(2.1f);
 
-        // A tick at 0 and at 0.25 s of a 0.5 s loop: one every 12,000 frames, none lost, none late.
+        // A tick at 0 and at 0.25 s of a 0.5 s loop: one every 12,000 frames, none lost, none late (the first
+        // comes out after the master stage's short look-ahead).
         var starts = TickStarts(run.Mix);
-        Assert.Equal(Enumerable.Range(0, 8).Select(i => i * 12000).ToArray(), starts.Take(8).ToArray());
+        Assert.InRange(starts[0], 0, 100);
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => starts[0] + (i * 12000)).ToArray(), starts.Take(8).ToArray());
     }
 
     [Fact]
@@ -226,6 +228,34 @@ public class MixerTests
         Assert.All(during, level => Assert.True(level > 0.1 * full, $"level {level:0.0000}"));
         Assert.True(mix.LargestStep(1.4, 3.4) < 0.05);
         Assert.InRange(mix.Rms(3.0, 3.5) / full, 0.22, 0.28);
+    }
+
+    [Fact]
+    public void APileUpOfLoudSoundsIsHeldUnderFullScaleBySmoothGainNotFlattenedPeaks()
+    {
+        using var run = new MixRun();
+        var loud = Synth.Tone(150f, 1f).Gain(0.9f).ToClip("loud");
+        for (var i = 0; i < 6; i++)
+        {
+            run.Audio.Play2D(loud, new SoundParams { Pitch = 1f + (i * 0.013f) });
+        }
+
+        run.For(0.8f);
+        var mix = run.Mix;
+        Assert.InRange(mix.Peak(0, 0.8), 0.5, 0.9);
+
+        // The limiter lowers the whole wave: never a run of samples stuck at the ceiling.
+        var stuck = 0;
+        var longest = 0;
+        for (var f = 1; f < mix.Frames; f++)
+        {
+            var here = mix.Sample(f, Ear.Left);
+            stuck = Math.Abs(here) > 0.8 && here == mix.Sample(f - 1, Ear.Left) ? stuck + 1 : 0;
+            longest = Math.Max(longest, stuck);
+        }
+
+        Assert.True(longest < 3, $"{longest} samples in a row at the ceiling");
+        Assert.True(run.Audio.Mixer.LimiterFloor < 0.5f, "the pile-up should have been limited");
     }
 
     [Fact]

@@ -35,10 +35,11 @@ public sealed class MissionMixTests
             Assert.True(Decibels(level) > -42, $"music at {t:0.0} s: {Decibels(level):0.0} dBFS");
         }
 
-        // At every kind of fight sound the mix stands well above the music playing under it.
+        // At every kind of fight sound near the player the mix stands well above the music playing under it
+        // (gunfire from across the valley is meant to sound far off, under the music).
         foreach (var kind in new[] { "shot", "hit", "death" })
         {
-            var moments = events.Where(e => e.Kind == kind).Select(e => e.Time).ToList();
+            var moments = events.Where(e => e.Kind == kind && e.Distance < 25f).Select(e => e.Time).ToList();
             Assert.True(moments.Count >= 3, $"{moments.Count} {kind}s heard");
             var above = moments.Count(t => mix.Peak(t, t + 0.25) > 2.0 * music.Peak(t, t + 0.25));
             Assert.True(above >= 0.8 * moments.Count, $"{kind}: {above} of {moments.Count} rose 6 dB above the music");
@@ -73,14 +74,14 @@ public sealed class MissionMixTests
     private static string KindOf(string clip) =>
         clip.StartsWith("Shot", StringComparison.Ordinal) || clip.StartsWith("DistantShot", StringComparison.Ordinal) ? "shot"
         : clip.StartsWith("flesh-", StringComparison.Ordinal) || clip == "Hit" ? "hit"
-        : clip.StartsWith("death-", StringComparison.Ordinal) ? "death"
+        : clip.StartsWith("death-", StringComparison.Ordinal) || clip == "kill-confirm" ? "death"
         : "other";
 
     /// <summary>Runs the mission-1 script with its mix going to a WAV file; what was written, and when each sound started (seconds into the file).</summary>
-    private static (MixCapture Mix, List<(double Time, string Kind)> Events) Record(bool musicOnly)
+    private static (MixCapture Mix, List<(double Time, string Kind, float Distance)> Events) Record(bool musicOnly)
     {
         var path = Path.Combine(Path.GetTempPath(), $"mission1-{Guid.NewGuid():N}.wav");
-        var events = new List<(double Time, string Kind)>();
+        var events = new List<(double Time, string Kind, float Distance)>();
         AudioSystem? audio = null;
         try
         {
@@ -92,7 +93,7 @@ public sealed class MissionMixTests
                     audio.Attach(wav);
 
                     // Sounds started in a frame are heard from the start of that frame's share of the mix.
-                    audio.Started += s => events.Add((Time.UnscaledTime - HeadlessHost.FrameTime, KindOf(s.Clip.Name)));
+                    audio.Started += s => events.Add((Time.UnscaledTime - HeadlessHost.FrameTime, KindOf(s.Clip.Name), s.Spatial ? audio.DistanceToListener(s.Position) : 0f));
                     if (musicOnly)
                     {
                         GameOptions.EffectsVolume = 0f;

@@ -1,7 +1,6 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Game.Loadout;
-using Dropfront.Game.Menu;
 using Dropfront.Game.Tests.Support;
 
 namespace Dropfront.Game.Tests.MenuFlow;

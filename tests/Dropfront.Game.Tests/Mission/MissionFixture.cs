@@ -4,7 +4,6 @@ using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Tests.Support;
-using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Game.Tests.Mission;
 

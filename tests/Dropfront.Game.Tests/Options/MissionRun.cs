@@ -2,7 +2,6 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Hosting;
 using Dropfront.Game.Mission;
 using Dropfront.Game.Scenes.Mission;
-using Dropfront.Game.Tests.Mission;
 using Dropfront.Game.Tests.Support;
 using Dropfront.Shooter.Player;
 

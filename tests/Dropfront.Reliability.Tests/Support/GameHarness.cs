@@ -3,12 +3,8 @@ using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Engine.UI;
-using Dropfront.Game.Autoplay;
 using Dropfront.Game.Menu;
-using Dropfront.Game.Mission;
 using Dropfront.Game.Scenes;
-using Dropfront.Game.Scenes.Mission;
-using Dropfront.Shooter.Hud;
 
 namespace Dropfront.Reliability.Tests.Support;
 

@@ -1,5 +1,4 @@
 using Dropfront.Engine.Automation;
-using Dropfront.Engine.Core;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Sandbox;
 
