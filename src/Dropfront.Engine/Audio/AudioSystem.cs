@@ -405,7 +405,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Changes the volume a voice was started at (a loop that follows the free-fall speed).</summary>
+    /// <summary>Changes the volume a voice was started at (a loop that follows a speed, such as wind).</summary>
     internal void SetVolume(VoiceHandle h, float volume)
     {
         if (h.IsValid && voices[h.Index].Active && voices[h.Index].Serial == h.Serial)
