@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Autoplay;
