@@ -34,8 +34,14 @@ public static class MissionFrameBench
 
     private const int FightFrames = 20_000;
     private const int Cycles = 6;
+    private const double LogicP99Target = 2.0;
+    private const int WindowSeconds = 60;
+    private const int WindowRepetitions = 3;
 
-    /// <summary>Runs the suite; "mission FRAMES", "fight FRAMES", "cycles N" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
+    /// <summary>The sub-command the bench runs itself with for one fight in the window.</summary>
+    public const string WindowFightCommand = "fight-window";
+
+    /// <summary>Runs the suite; "mission FRAMES", "fight FRAMES", "cycles N [allocations]", "window [REPETITIONS]", "buildcost" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
     public static void Run(string[] args)
     {
         Console.WriteLine("Logic frame (headless, 1/60 s frames)");
@@ -54,9 +60,48 @@ public static class MissionFrameBench
             return;
         }
 
+        if (args.Length >= 1 && args[0] == "buildcost")
+        {
+            // What each step of the mission scene's build allocates on this thread, the first build and a later one.
+            var host = Fresh();
+            PlayerPrefs.SetInt("MS", LastMission);
+            host.Boot(MissionScene.BuildIndex);
+            host.Run(3);
+            for (var round = 0; round < 2; round++)
+            {
+                var i = 0;
+                var e = MissionScene.Builder.Build().GetEnumerator();
+                while (true)
+                {
+                    var b0 = GC.GetAllocatedBytesForCurrentThread();
+                    var more = e.MoveNext();
+                    var b1 = GC.GetAllocatedBytesForCurrentThread();
+                    Console.WriteLine($"  round {round} chunk {i++} ({(more ? e.Current : 1f):0.00}): {(b1 - b0) / 1024} KB");
+                    if (!more)
+                    {
+                        break;
+                    }
+                }
+            }
+
+            return;
+        }
+
+        if (args.Length >= 1 && args[0] == "window")
+        {
+            WindowFight(args.Length >= 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : WindowRepetitions);
+            return;
+        }
+
         if (args.Length >= 2 && args[0] == "cycles")
         {
+            using var types = args.Length >= 3 && args[2] == "allocations" ? AllocationTypes.Start() : null;
             Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture)).Describe()}");
+            foreach (var (type, sampled) in types?.Top(15) ?? [])
+            {
+                Console.WriteLine($"    {sampled,12} B  {type}");
+            }
+
             return;
         }
 
@@ -93,6 +138,7 @@ public static class MissionFrameBench
 
         var cycles = MenuMissionMenu(Cycles);
         BenchReport.Add(new BenchReport.Row("logic frame", "garbage collections per minute, menu → mission → menu", cycles.PerMinute, "GCs/min", null, null, null, "0 after the first load", cycles.Collections == 0, cycles.Describe()));
+        WindowFight(WindowRepetitions);
 
         // The crowd frames, repeated: one run of a 5,000-character yard moves by more than the growth target's
         // margin, so the growth is the median of the repetitions, each 1,000 and 5,000 pair run back to back.
@@ -255,11 +301,11 @@ public static class MissionFrameBench
     }
 
     /// <summary>What <see cref="MenuMissionMenu"/> measured.</summary>
-    private sealed record CycleResult(int Cycles, int Collections, double Minutes, long LoadBytes, long FightBytes, long MenuBytes)
+    private sealed record CycleResult(int Cycles, int Collections, double Minutes, long LoadBytes, long FightBytes, long MenuBytes, long AllThreads)
     {
         public double PerMinute => Collections / Minutes;
 
-        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Collections} collections in {Minutes:0.0} game minutes over {Cycles} cycles after the first; per cycle {LoadBytes / Cycles / 1024.0:N0} KB loading the mission, {FightBytes / Cycles / 1024.0:N0} KB in 20 s of fight and the pause, {MenuBytes / Cycles / 1024.0:N0} KB back in the menu and its load");
+        public string Describe() => string.Create(CultureInfo.InvariantCulture, $"{Collections} collections in {Minutes:0.0} game minutes over {Cycles} cycles after the first; per cycle {AllThreads / Cycles / 1024.0:N0} KB on all threads, on the game's: {LoadBytes / Cycles / 1024.0:N0} KB loading the mission, {FightBytes / Cycles / 1024.0:N0} KB in 20 s of fight and the pause, {MenuBytes / Cycles / 1024.0:N0} KB back in the menu and its load");
     }
 
     /// <summary>
@@ -279,11 +325,13 @@ public static class MissionFrameBench
         long load = 0;
         long fight = 0;
         long menu = 0;
+        long all = 0;
         for (var c = 0; c <= cycles; c++)
         {
             var gcs = GC.CollectionCount(0);
             var startFrame = Time.FrameCount;
             var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var all0 = GC.GetTotalAllocatedBytes(precise: true);
             host.RunFor(2f);
             GameObject.FindFirst<VehicalSelection>(includeInactive: true)!.OnClickNext();
             host.RunFor(3.6f);
@@ -292,7 +340,19 @@ public static class MissionFrameBench
             host.Step();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             list.OnClickPlay();
-            host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == MissionScene.BuildIndex && !EngineState.IsLoadingScene, 60f);
+            var perFrame = new List<(long, int)>();
+            var lf = 0;
+            while (!(SceneManager.ActiveScene.BuildIndex == MissionScene.BuildIndex && !EngineState.IsLoadingScene) || lf < 5)
+            {
+                var x0 = GC.GetAllocatedBytesForCurrentThread();
+                host.Step();
+                perFrame.Add((GC.GetAllocatedBytesForCurrentThread() - x0, lf++));
+            }
+
+            if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
+            {
+                Console.WriteLine("    load frames: " + string.Join(", ", perFrame.OrderByDescending(f => f.Item1).Take(8).Select(f => $"#{f.Item2}/{perFrame.Count}: {f.Item1 / 1024} KB")));
+            }
             var b2 = GC.GetAllocatedBytesForCurrentThread();
             host.RunFor(20f);
             var gm = GameObject.FindFirst<gameplaymanager>() ?? throw new InvalidOperationException("no mission controller");
@@ -302,6 +362,11 @@ public static class MissionFrameBench
             gm.OnClickMainMenu();
             host.RunUntil(() => SceneManager.ActiveScene.BuildIndex == MenuScene.BuildIndex && !EngineState.IsLoadingScene, 60f);
             var b4 = GC.GetAllocatedBytesForCurrentThread();
+            if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
+            {
+                Console.WriteLine($"    cycle {c}: all threads {(GC.GetTotalAllocatedBytes(precise: true) - all0) / 1024} KB, this thread {(b4 - b0) / 1024} KB, GCs {GC.CollectionCount(0) - gcs}");
+            }
+
             if (c == 0)
             {
                 continue;
@@ -312,10 +377,11 @@ public static class MissionFrameBench
             load += b2 - b1;
             fight += b3 - b2;
             menu += (b1 - b0) + (b4 - b3);
+            all += GC.GetTotalAllocatedBytes(precise: true) - all0;
         }
 
         AutoplayPlayer.SetPlaying(false);
-        return new CycleResult(cycles, collections, frames / 3600.0, load, fight, menu);
+        return new CycleResult(cycles, collections, frames / 3600.0, load, fight, menu, all);
     }
 
     private static (double Us, double Bytes, int Aware) Yard(int characters, int? measuredFrames = null)
@@ -336,4 +402,189 @@ public static class MissionFrameBench
     }
 
     private static HeadlessHost Fresh() => GameRuns.Fresh();
+
+    /// <summary>
+    /// The logic part (the engine's frame, drawing left out) of a 60-second fight in the real window, each in a
+    /// process of its own: the 99th percentile and the longest frame, held to 2 ms.
+    /// </summary>
+    private static void WindowFight(int repetitions)
+    {
+        if (!Processes.HasDisplay)
+        {
+            Console.WriteLine("  window fight skipped: no display; run the bench under xvfb-run");
+            return;
+        }
+
+        var p99 = new List<double>();
+        var p50 = new List<double>();
+        var max = new List<double>();
+        var notes = new List<string>();
+        for (var i = 0; i < repetitions; i++)
+        {
+            var run = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), WindowFightCommand, WindowSeconds.ToString(CultureInfo.InvariantCulture));
+            var lines = run.Output.Split('\n');
+            string? Line(string key) => lines.FirstOrDefault(l => l.StartsWith(key + " ", StringComparison.Ordinal))?[(key.Length + 1)..].Trim();
+            if (run.ExitCode != 0 || Line("p99-ms") is not { } q)
+            {
+                Console.WriteLine($"  window fight failed: the game's side exited with {run.ExitCode}:\n{run.Output}");
+                return;
+            }
+
+            p99.Add(double.Parse(q, CultureInfo.InvariantCulture));
+            p50.Add(double.Parse(Line("p50-ms")!, CultureInfo.InvariantCulture));
+            max.Add(double.Parse(Line("max-ms")!, CultureInfo.InvariantCulture));
+            notes.Add($"{Line("frames")} frames, {Line("gcs")} GCs; worst {Line("worst")}");
+            if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
+            {
+                Console.WriteLine(run.Output);
+            }
+        }
+
+        var median = Timing.Median(p99);
+        BenchReport.Add(new BenchReport.Row("logic frame", $"window fight, mission 19, {WindowSeconds} s: p99 of the logic part", median, "ms", "2 ms", LogicP99Target, median / LogicP99Target, "≤ 2 ms (ratio ≤ 1)", median <= LogicP99Target,
+            string.Create(CultureInfo.InvariantCulture, $"median of {repetitions} processes, {Timing.SpreadNote(p99, "0.00", "ms")}; median frame {Timing.Median(p50):0.00} ms; longest {Timing.SpreadNote(max, "0.0", "ms")}; machine shared; {string.Join(" | ", notes)}")));
+    }
+
+    /// <summary>
+    /// The game's side of <see cref="WindowFight"/>, in a process of its own: mission 19 in the window at the
+    /// window's own pace, the autoplay player fighting, the mission played again when it ends, for
+    /// <paramref name="seconds"/> of fighting frames. Prints the percentiles of the logic part and the worst
+    /// frames with what happened in them (methods compiled, collections, bytes).
+    /// </summary>
+    public static int WindowFightSide(int seconds)
+    {
+        GameRuns.Fresh();
+        PlayerPrefs.SetInt("MS", LastMission);
+        PlayerPrefs.SetInt("GunId", 3);
+        using var window = Dropfront.Desktop.Window.GameWindow.Open(new Dropfront.Desktop.Cli.LaunchOptions(), out var error);
+        if (window is null)
+        {
+            Console.WriteLine("error " + error);
+            return 2;
+        }
+
+        // From the menu through the asynchronous load, as the game goes (an immediate load in the window would
+        // spin the main thread while the terrains are made on workers).
+        window.BeginRun(MenuScene.BuildIndex, fixedStep: false, new RecordingHost());
+        for (var i = 0; i < 30 && window.Step(); i++)
+        {
+        }
+
+        SceneManager.LoadSceneAsync(MissionScene.BuildIndex);
+        AutoplayPlayer.SetPlaying(true);
+
+        // The logic part's own processor time (what the machine's other work does not add): from before the
+        // window's step to the end of the engine's frame.
+        var logicEndCpu = 0.0;
+        var cpus = new List<double>();
+        EngineLoop.Current!.FrameEnded += () => logicEndCpu = ThreadCpu.Milliseconds();
+        var frames = new List<(double Ms, string What)>();
+        var clock = Stopwatch.StartNew();
+        Scene? scene = null;
+        gameplaymanager? gm = null;
+        var sceneFrames = 0;
+        var rounds = 0;
+        var restartAsked = false;
+        var collections = GC.CollectionCount(0);
+        var fought = TimeSpan.Zero;
+        while (fought.TotalSeconds < seconds)
+        {
+            if (clock.Elapsed.TotalSeconds > seconds * 6)
+            {
+                Console.WriteLine("error the fight did not go on");
+                return 1;
+            }
+
+            if (SceneManager.ActiveScene != scene)
+            {
+                scene = SceneManager.ActiveScene;
+                gm = GameObject.FindFirst<gameplaymanager>();
+                sceneFrames = 0;
+                restartAsked = false;
+                rounds++;
+            }
+
+            sceneFrames++;
+            if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1" && sceneFrames % 600 == 1)
+            {
+                Console.Error.WriteLine($"  t {clock.Elapsed.TotalSeconds:0.0} s: scene {SceneManager.ActiveScene.BuildIndex} frame {sceneFrames}, fought {fought.TotalSeconds:0.0} s, gm {gm is not null}, scale {Time.TimeScale}");
+            }
+
+            var fighting = sceneFrames > 1 && gm is { IsDestroyed: false, missionIsComplete: false } && Time.TimeScale > 0f;
+            var cpu = ThreadCpu.Milliseconds();
+            var jit = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var gcs = GC.CollectionCount(0);
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
+            if (!window.Step())
+            {
+                break;
+            }
+
+            if (fighting)
+            {
+                fought += Stopwatch.GetElapsedTime(start);
+                var logicCpu = logicEndCpu - cpu;
+                cpus.Add(logicCpu);
+                frames.Add((window.LastLogicMilliseconds, string.Create(CultureInfo.InvariantCulture,
+                    $"r{rounds}f{sceneFrames}(cpu {logicCpu:0.0}, jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit}, gc {GC.CollectionCount(0) - gcs}, {GC.GetAllocatedBytesForCurrentThread() - bytes} B)")));
+            }
+
+            if (gm is { IsDestroyed: false, missionIsComplete: true } && Time.TimeScale == 0f && !restartAsked)
+            {
+                restartAsked = true;
+                gm.OnclickRestart();
+            }
+        }
+
+        AutoplayPlayer.SetPlaying(false);
+        var sorted = frames.Select(f => f.Ms).Order().ToArray();
+        double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        Console.WriteLine($"frames {frames.Count}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p50-ms {At(0.5):0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p99-ms {At(0.99):0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"max-ms {sorted[^1]:0.000}"));
+        Console.WriteLine($"gcs {GC.CollectionCount(0) - collections}");
+        var cpuSorted = cpus.Order().ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-p99-ms {(cpuSorted.Length == 0 ? double.NaN : cpuSorted[Math.Min(cpuSorted.Length - 1, (int)Math.Ceiling(0.99 * cpuSorted.Length) - 1)]):0.000}"));
+        Console.WriteLine("worst " + string.Join(" ", frames.OrderByDescending(f => f.Ms).Take(6).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0}ms@{f.What}"))));
+        if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
+        {
+            foreach (var (ms, what) in frames.OrderByDescending(f => f.Ms).Take(60))
+            {
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ms:0.00} ms {what}"));
+            }
+        }
+
+        window.EndRun();
+        return 0;
+    }
+}
+
+/// <summary>The processor time the calling thread has used, in milliseconds (Linux; NaN elsewhere).</summary>
+internal static class ThreadCpu
+{
+    private const int ThreadCpuClock = 3;
+
+    public static double Milliseconds()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return double.NaN;
+        }
+
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? (t.Seconds * 1000.0) + (t.Nanoseconds / 1_000_000.0) : double.NaN;
+    }
+
+#pragma warning disable SYSLIB1054 // a plain import: the bench has no unsafe code for the generated one
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+#pragma warning restore SYSLIB1054
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
 }

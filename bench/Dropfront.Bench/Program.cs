@@ -32,6 +32,11 @@ if (rest.Count == 2 && rest[0] == SceneChangeBench.ChildCommand)
     return SceneChangeBench.Child(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture));
 }
 
+if (rest.Count == 2 && rest[0] == MissionFrameBench.WindowFightCommand)
+{
+    return MissionFrameBench.WindowFightSide(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture));
+}
+
 if (rest.Count == 3 && rest[0] == SceneWindowBench.GameSideCommand)
 {
     return SceneWindowBench.GameSide(int.Parse(rest[1], System.Globalization.CultureInfo.InvariantCulture), rest[2] == "warm");

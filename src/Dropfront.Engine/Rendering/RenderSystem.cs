@@ -13,10 +13,14 @@ public sealed class RenderSystem : IFrameSystem
     private readonly List<MeshRenderer> dynamicRenderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
+    /// <summary>The side of the squares of ground static batches are cut into, for culling (world units).</summary>
+    public const float CellSize = 48f;
+
     private readonly Dictionary<GroupKey, StaticGroup> groupsByKey = new();
     private readonly List<StaticGroup> groups = new();
     private readonly List<StaticBatch> staticBatches = new();
     private readonly MeshBuilder builder = new();
+    private readonly List<((int X, int Z) Cell, int Order, MeshRenderer Renderer)> byCell = new();
     private readonly List<Mesh> retired = new();
     private readonly Dictionary<GroupKey, PreparedGroup> prepared = new();
     private readonly Queue<object> uploads = new();
@@ -518,34 +522,53 @@ public sealed class RenderSystem : IFrameSystem
         BuildBatches(group.Key, group.Members, group.Batches);
     }
 
-    /// <summary>Merges <paramref name="members"/> into batches of the group's material, recording what each member looked like.</summary>
+    /// <summary>
+    /// Merges <paramref name="members"/> into batches of the group's material, one or more per square of
+    /// ground (<see cref="CellSize"/> on a side) that their centres stand in, so that what is out of view is
+    /// left out a piece at a time; records what each member looked like.
+    /// </summary>
     private void BuildBatches(GroupKey key, List<MeshRenderer> members, List<StaticBatch> into)
     {
-        var material = key.Material;
-        builder.Clear();
-        var merged = 0;
+        byCell.Clear();
         foreach (var r in members)
         {
             r.BatchedTransformVersion = r.Transform.Version;
             r.BatchedMeshVersion = r.Mesh?.Version ?? -1;
-            if (r.Mesh is null || r.Mesh.VertexCount == 0)
+            if (r.Mesh is not null && r.Mesh.VertexCount > 0)
             {
-                continue;
+                byCell.Add((CellOf(r), byCell.Count, r));
             }
+        }
 
-            // Batches stay within 16-bit indices; a single mesh bigger than that gets a batch of its own.
-            if (builder.VertexCount > 0 && builder.VertexCount + r.Mesh.VertexCount > Mesh.MaxVerticesFor16BitIndices)
+        byCell.Sort(static (a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Order.CompareTo(b.Order));
+        builder.Clear();
+        var merged = 0;
+        (int, int)? cell = null;
+        foreach (var (c, _, r) in byCell)
+        {
+            // Batches stay within one cell and within 16-bit indices; a single mesh bigger than that gets a batch of its own.
+            if (builder.VertexCount > 0 && (c != cell || builder.VertexCount + r.Mesh!.VertexCount > Mesh.MaxVerticesFor16BitIndices))
             {
                 Flush(key, into, merged);
                 merged = 0;
             }
 
+            cell = c;
             var m = r.Transform.LocalToWorldMatrix;
-            builder.Append(r.Mesh, m, Color.White);
+            builder.Append(r.Mesh!, m, Color.White);
             merged++;
         }
 
         Flush(key, into, merged);
+        byCell.Clear();
+    }
+
+    private static (int X, int Z) CellOf(MeshRenderer r)
+    {
+        var c = r.WorldBounds.Center;
+        return float.IsFinite(c.X) && float.IsFinite(c.Z)
+            ? ((int)MathF.Floor(Math.Clamp(c.X / CellSize, -1e6f, 1e6f)), (int)MathF.Floor(Math.Clamp(c.Z / CellSize, -1e6f, 1e6f)))
+            : (0, 0);
     }
 
     private void Flush(GroupKey key, List<StaticBatch> into, int merged)

@@ -61,6 +61,35 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void StaticBatchesAreCutByGroundCellSoWhatIsOutOfViewIsLeftOut()
+    {
+        _ = new HeadlessHost();
+        var system = Dropfront.Engine.Core.Engine.GetSystem<RenderSystem>();
+        var box = MeshFactory.Box(1f);
+        var stone = new Material("stone");
+        for (var i = 0; i < 4; i++)
+        {
+            Add($"here{i}", box, stone, new Vector3(i * 3, 0, 5), true);
+            Add($"behind{i}", box, stone, new Vector3(i * 3, 0, 200), true);
+        }
+
+        var eye = new GameObject("eye");
+        eye.Transform.Position = new Vector3(5, 2, 40);
+        eye.Transform.LookAt(new Vector3(5, 0, 0));
+        var camera = eye.AddComponent<Camera>();
+        camera.Far = 500f;
+
+        var renderers = new List<MeshRenderer>();
+        var batches = new List<StaticBatch>();
+        system.CollectVisible(camera, renderers, batches);
+
+        Assert.Equal(2, system.StaticBatches.Count);
+        var seen = Assert.Single(batches);
+        Assert.Equal(4, seen.SourceCount);
+        Assert.True(seen.Bounds.Max.Z < 10f);
+    }
+
+    [Fact]
     public void StaticBatchesStayWithinSixteenBitIndices()
     {
         _ = new HeadlessHost();

@@ -83,7 +83,7 @@ public class SunShadowTests
         Add(box, glass, new Vector3(2f, 0.5f, 0f), isStatic: false);
         Add(box, glow, new Vector3(3f, 0.5f, 0f), isStatic: false);
         var far = Add(box, solid, new Vector3(400f, 0.5f, 0f), isStatic: false);
-        var wall = Add(box, solid, new Vector3(-2f, 0.5f, 0f), isStatic: true);
+        var wall = Add(box, solid, new Vector3(0f, 0.5f, 2f), isStatic: true);
         var ground = Add(box, solid, new Vector3(0f, -0.5f, 0f), isStatic: true);
         ground.CastShadows = false;
 

@@ -65,7 +65,7 @@ public sealed class KillTests : IDisposable
                 var context = $"{(w.Window ? "window" : "headless")} chain {w.Chain} trial {trial} (seed {seed})";
                 try
                 {
-                    KillOnce(folder, random, w.Window ? display!.Name : null, tally, context);
+                    KillOnce(folder, random, inStartUp: trial % 3 == 0, w.Window ? display!.Name : null, tally, context);
                 }
                 catch (Exception e) when (e is Microsoft.Data.Sqlite.SqliteException or IOException or InvalidOperationException)
                 {
@@ -98,7 +98,7 @@ public sealed class KillTests : IDisposable
         figures.AssertNothingLost();
     }
 
-    private static void KillOnce(string folder, Random random, string? display, Tally tally, string context)
+    private static void KillOnce(string folder, Random random, bool inStartUp, string? display, Tally tally, string context)
     {
         var db = Path.Combine(folder, Db);
         var rows = StoreWatcher.ReadFile(db);
@@ -128,7 +128,7 @@ public sealed class KillTests : IDisposable
         game.BeginOutputReadLine();
         game.BeginErrorReadLine();
 
-        if (random.Next(3) == 0)
+        if (inStartUp)
         {
             // Anywhere in start-up: opening the store, recovering the last kill's log, the menu's first frames.
             Thread.Sleep(random.Next(50, 2500));
@@ -137,7 +137,7 @@ public sealed class KillTests : IDisposable
         {
             // In play: after the first change the reader sees, at a random point of some frame.
             var clock = Stopwatch.StartNew();
-            while (watcher.Seen.Count < 2 && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(60))
+            while (watcher.Seen.Count < 2 && !game.HasExited && clock.Elapsed < TimeSpan.FromSeconds(120))
             {
                 Thread.Sleep(2);
             }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
@@ -14,6 +15,8 @@ internal sealed class AreaBuilder
 {
     /// <summary>Half the side of the square that characters can walk in.</summary>
     public const float PlayHalf = 105f;
+
+    private static readonly ConcurrentDictionary<TerrainSpec, Lazy<Mesh>> Terrains = new();
 
     private readonly WorldKit kit;
     private readonly int seed;
@@ -37,9 +40,14 @@ internal sealed class AreaBuilder
 
     /// <summary>
     /// The terrain's mesh for <paramref name="spec"/>: flat where the fighting is, rising into hills beyond the
-    /// boundary. Touches no scene, so it can be made on a worker thread while the scene is being built.
+    /// boundary. Touches no scene, so it can be made on a worker thread while the scene is being built. It is
+    /// made once per process and shared by every later load (nothing changes a terrain's mesh), so a mission
+    /// loaded again neither makes its tens of megabytes again nor uploads them again.
     /// </summary>
-    public static Mesh TerrainMesh(TerrainSpec spec)
+    public static Mesh TerrainMesh(TerrainSpec spec) =>
+        Terrains.GetOrAdd(spec, static s => new Lazy<Mesh>(() => MakeTerrainMesh(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    private static Mesh MakeTerrainMesh(TerrainSpec spec)
     {
         var (seed, grass, dry, rock, hillHeight, size) = spec;
         float Height(float x, float z)
