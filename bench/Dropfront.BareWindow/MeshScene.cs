@@ -14,7 +14,7 @@ namespace Dropfront.BareWindow;
 /// </summary>
 internal static unsafe class MeshScene
 {
-    private const int Magic = 0x32524644;
+    private const int Magic = 0x33524644;
 
     // Frames one setting is drawn before the next takes its turn (as on the game's side).
     private const int Block = 10;
@@ -108,6 +108,14 @@ internal static unsafe class MeshScene
             var fogRange = new Vector2(r.ReadSingle(), r.ReadSingle());
             r.ReadInt32();
             var clear = ReadColor(r);
+            var pointCount = r.ReadInt32();
+            var pointLights = new Vector4[Math.Max(1, pointCount)];
+            var pointColors = new Vector3[Math.Max(1, pointCount)];
+            for (var i = 0; i < pointCount; i++)
+            {
+                pointLights[i] = new Vector4(ReadVector3(r), r.ReadSingle());
+                pointColors[i] = ReadVector3(r);
+            }
             var cascades = new Cascade[r.ReadInt32()];
             for (var i = 0; i < cascades.Length; i++)
             {
@@ -205,6 +213,7 @@ internal static unsafe class MeshScene
             var (locSun, locSunColor, locSky, locGround, locView, locFog, locFogRange, locFogOn, locUnlit) =
                 (loc("sunDirection"), loc("sunColor"), loc("ambientSky"), loc("ambientGround"), loc("viewPosition"), loc("fogColor"), loc("fogRange"), loc("fogEnabled"), loc("unlit"));
             var (locShadowMode, locShadowTexel, locLight0, locLight1, locBias) = (loc("shadowMode"), loc("shadowTexel"), loc("lightVP0"), loc("lightVP1"), loc("normalBias"));
+            var (locPointCount, locPointLights, locPointColors) = (loc("pointCount"), loc("pointLights"), loc("pointColors"));
             var camera = new Camera3D(eye, target, up, fovy, CameraProjection.Perspective);
             var shadowMode = cascades.Length;
             var last = cascades.Length > 0 ? cascades[^1] : null;
@@ -275,6 +284,20 @@ internal static unsafe class MeshScene
                 Raylib.SetShaderValue(shader, locFog, fogColor, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(shader, locFogRange, fogRange, ShaderUniformDataType.Vec2);
                 Raylib.SetShaderValue(shader, locShadowMode, shadowMode, ShaderUniformDataType.Int);
+                Raylib.SetShaderValue(shader, locPointCount, pointCount, ShaderUniformDataType.Int);
+                if (pointCount > 0)
+                {
+                    fixed (Vector4* lights = pointLights)
+                    {
+                        Raylib.SetShaderValueV(shader, locPointLights, lights, ShaderUniformDataType.Vec4, pointCount);
+                    }
+
+                    fixed (Vector3* colors = pointColors)
+                    {
+                        Raylib.SetShaderValueV(shader, locPointColors, colors, ShaderUniformDataType.Vec3, pointCount);
+                    }
+                }
+
                 if (shadowMode > 0)
                 {
                     Raylib.SetShaderValue(shader, locShadowTexel, texel, ShaderUniformDataType.Vec2);

@@ -18,7 +18,7 @@ namespace Dropfront.Bench;
 public static class MixerBench
 {
     private const double Target = 0.02;
-    private const int Repeats = 15;
+    private const int Repeats = 21;
 
     public static void Run(string[] args)
     {
@@ -99,7 +99,13 @@ public static class MixerBench
         var mixer = Busy(clips, song);
         var buffer = new float[AudioMixer.BlockFrames * 2];
         var frame = 0;
-        RenderSecond(mixer, buffer, ref frame);
+
+        // Warm: a few seconds first, so what is timed is the optimised code, not the first compilation.
+        for (var i = 0; i < 5; i++)
+        {
+            RenderSecond(mixer, buffer, ref frame);
+        }
+
         var times = new List<double>();
         for (var i = 0; i < Repeats; i++)
         {

@@ -5,13 +5,13 @@ namespace Dropfront.Bench;
 
 /// <summary>
 /// What the world pass of one frame draws, written to a file for the bare raylib program: the camera, the
-/// shader's per-frame values, the shadow cascades, the textures, the meshes (already split into parts of
+/// shader's per-frame values, the point lights, the shadow cascades, the textures, the meshes (already split into parts of
 /// 16-bit indices, as the game uploads them), one entry per draw with its mesh part, texture, colour, flags
 /// and world matrix, and per cascade the casters drawn into its map.
 /// </summary>
 public static class RenderScene
 {
-    public const int Magic = 0x32524644; // "DFR2"
+    public const int Magic = 0x33524644; // "DFR3"
 
     /// <summary>Writes the draws of <paramref name="camera"/>'s view, in the order the game draws them.</summary>
     internal static (int Draws, int ShadowDraws, int Triangles) Write(string path, RenderSystem system, Camera camera, Desktop.Rendering.ShadowMaps shadows)
@@ -97,6 +97,18 @@ public static class RenderScene
         w.Write(RenderSettings.FogEnd);
         w.Write(RenderSettings.Fog ? 1 : 0);
         Write(w, camera.BackgroundColor);
+
+        // The point lights the game's renderer picks for this view: position and range, colour × intensity.
+        var points = new List<Light>();
+        system.CollectPointLights(camera, points, Desktop.Rendering.RaylibRenderer.MaxPointLights);
+        w.Write(points.Count);
+        foreach (var l in points)
+        {
+            Write(w, l.Transform.Position);
+            w.Write(l.Range);
+            var c = l.Radiance;
+            Write(w, new Vector3(c.R, c.G, c.B));
+        }
 
         // The shadow cascades: their map sizes, their matrices as the shader and the shadow pass take them
         // (column-vector, OpenGL clip depth) and the normal offset of the lookup.

@@ -1,6 +1,7 @@
 using Dropfront.Engine.Automation;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Input;
+using Dropfront.Engine.UI;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Bridge;
 using Dropfront.Game.Menu;
@@ -47,6 +48,7 @@ public sealed class GameLayer : IEngineLayer
         MainUtill.RefreshAllTxt = false;
 
         GameActions.AddTo(InputActions.Map);
+        UiSystem.Current.BackAction = GameActions.Pause;
         GameScenes.RegisterAll();
         CharacterHealth.KillHook = MissionKillHook.OnKilled;
 

@@ -29,6 +29,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly AudioStream stream;
     private long written;
     private long read;
+    private int largestRequest;
     private bool disposed;
 
     private RaylibAudioBackend(bool available, AudioStream stream)
@@ -45,6 +46,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>Frames the device asked for that the mix had not delivered yet (heard as a gap).</summary>
     public long Underruns { get; private set; }
+
+    /// <summary>Twice the largest request the device has made (its period), within the ring: about 43 ms to start with.</summary>
+    public int Lead => Math.Clamp(2 * Volatile.Read(ref largestRequest), 2048, RingFrames - 1024);
 
     /// <summary>Opens the default sound device; a backend that plays nothing when there is none.</summary>
     public static RaylibAudioBackend Open()
@@ -122,6 +126,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private void Pull(Span<float> output)
     {
         var frames = output.Length / 2;
+        if (frames > largestRequest)
+        {
+            Volatile.Write(ref largestRequest, frames);
+        }
+
         var r = read;
         var available = (int)(Volatile.Read(ref written) - r);
         var n = Math.Min(frames, available);

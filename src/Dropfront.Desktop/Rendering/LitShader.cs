@@ -2,9 +2,9 @@ namespace Dropfront.Desktop.Rendering;
 
 /// <summary>
 /// The world shader: one directional sun (Lambert with a little wrap so the shade side is not flat,
-/// plus a soft highlight) whose light the shadow maps can block, hemispheric ambient (sky from above,
-/// ground from below), vertex colour × material colour × texture, and linear distance fog towards the
-/// horizon colour.
+/// plus a soft highlight) whose light the shadow maps can block, up to eight point lights (lamps, muzzle
+/// flashes, tracers), hemispheric ambient (sky from above, ground from below), vertex colour × material
+/// colour × texture, and linear distance fog towards the horizon colour.
 /// </summary>
 /// <remarks>
 /// Shadows: up to two cascades, each an orthographic depth map from the sun (see
@@ -86,6 +86,9 @@ internal static class LitShader
         uniform int unlit;
         uniform int shadowMode;      // 0 off, 1 one cascade, 2 two cascades
         uniform vec2 shadowTexel;    // 1 / map size, per cascade
+        uniform int pointCount;      // point lights in use, at most 8
+        uniform vec4 pointLights[8]; // position, range
+        uniform vec3 pointColors[8]; // colour x intensity
 
         out vec4 finalColor;
 
@@ -201,8 +204,23 @@ internal static class LitShader
                     sun = sunShadow();
                 }
 
+                // Lamps and flashes: a smooth fall to nothing at their range, a little wrap, no shadows.
+                vec3 local = vec3(0.0);
+                for (int i = 0; i < pointCount; i++)
+                {
+                    vec3 d = pointLights[i].xyz - fragPosition;
+                    float r2 = pointLights[i].w * pointLights[i].w;
+                    float d2 = dot(d, d);
+                    if (d2 < r2)
+                    {
+                        float k = 1.0 - d2 / r2;
+                        float facing = dot(n, d * inversesqrt(max(d2, 1e-4)));
+                        local += pointColors[i] * (k * k) * clamp((facing + 0.3) / 1.3, 0.0, 1.0);
+                    }
+                }
+
                 vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-                color = albedo.rgb * (ambient + sunColor * diffuse * sun) + sunColor * highlight * sun;
+                color = albedo.rgb * (ambient + sunColor * diffuse * sun + local) + sunColor * highlight * sun;
             }
 
             if (fogEnabled == 1)

@@ -14,6 +14,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int SkyBands = 24;
 
+    /// <summary>Point lights a surface is lit by at most (the shader's arrays).</summary>
+    internal const int MaxPointLights = 8;
+
     /// <summary>How far, in texels of its map, a shadow lookup is pushed out along the surface normal.</summary>
     internal const float NormalBiasTexels = 1.5f;
 
@@ -44,6 +47,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly int locLightVP0;
     private readonly int locLightVP1;
     private readonly int locNormalBias;
+    private readonly int locPointCount;
+    private readonly int locPointLights;
+    private readonly int locPointColors;
+    private readonly List<Light> pointLights = new();
+    private readonly Vector4[] pointData = new Vector4[MaxPointLights];
+    private readonly Vector3[] pointColorData = new Vector3[MaxPointLights];
     private readonly ShadowMaps shadows;
     private bool fogOn;
     private int lastUnlit = -1;
@@ -75,6 +84,9 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         locLightVP0 = Rl.Raylib.GetShaderLocation(shader, "lightVP0");
         locLightVP1 = Rl.Raylib.GetShaderLocation(shader, "lightVP1");
         locNormalBias = Rl.Raylib.GetShaderLocation(shader, "normalBias");
+        locPointCount = Rl.Raylib.GetShaderLocation(shader, "pointCount");
+        locPointLights = Rl.Raylib.GetShaderLocation(shader, "pointLights");
+        locPointColors = Rl.Raylib.GetShaderLocation(shader, "pointColors");
         material = Rl.Raylib.LoadMaterialDefault();
         material.Shader = shader;
         shadows = new ShadowMaps(DepthCompare.Available);
@@ -222,6 +234,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (camera.ClearFlags == CameraClearFlags.Skybox)
             {
                 DrawSky(camera, w, h);
+                DrawSkyLights(camera, system.Sun, w, h);
             }
 
             DrawWorld(system, camera);
@@ -319,6 +332,42 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         lastFog = -1;
         lastUnlit = -1;
         SetShadowUniforms();
+        SetPointLights(system);
+    }
+
+    /// <summary>The point lights nearest the camera that can light what it sees, into the shader's arrays.</summary>
+    private void SetPointLights(RenderSystem system)
+    {
+        var camera = system.ActiveCamera;
+        pointLights.Clear();
+        if (camera is not null)
+        {
+            system.CollectPointLights(camera, pointLights, MaxPointLights);
+        }
+
+        var count = pointLights.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var l = pointLights[i];
+            var p = l.Transform.Position;
+            var c = l.Radiance;
+            pointData[i] = new Vector4(p, l.Range);
+            pointColorData[i] = new Vector3(c.R, c.G, c.B);
+        }
+
+        Rl.Raylib.SetShaderValue(shader, locPointCount, &count, Rl.ShaderUniformDataType.Int);
+        if (count > 0)
+        {
+            fixed (Vector4* data = pointData)
+            {
+                Rl.Raylib.SetShaderValueV(shader, locPointLights, data, Rl.ShaderUniformDataType.Vec4, count);
+            }
+
+            fixed (Vector3* colors = pointColorData)
+            {
+                Rl.Raylib.SetShaderValueV(shader, locPointColors, colors, Rl.ShaderUniformDataType.Vec3, count);
+            }
+        }
     }
 
     private void SetShadowUniforms()
@@ -412,6 +461,74 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             Rl.Raylib.DrawRectangleGradientV(0, y0, w, y1 - y0, ToRl(previous), ToRl(next));
             previous = next;
         }
+    }
+
+    /// <summary>
+    /// The stars (at night) and the disc of the sun or the moon with its glow, where the sun's light comes
+    /// from; the world is drawn over them.
+    /// </summary>
+    private static void DrawSkyLights(Camera camera, Light? sun, int w, int h)
+    {
+        var tanHalf = MathF.Tan(MathUtil.Deg2Rad * Math.Clamp(camera.FieldOfView, 1f, 179f) * 0.5f);
+        var aspect = h > 0 ? (float)w / h : 1f;
+        var toView = Quaternion.Inverse(camera.Transform.Rotation);
+        bool Project(Vector3 direction, out Vector2 at)
+        {
+            var v = Vector3.Transform(direction, toView);
+            at = default;
+            if (v.Z > -0.05f)
+            {
+                return false;
+            }
+
+            at = new Vector2((w * 0.5f) + ((v.X / -v.Z) / (tanHalf * aspect) * w * 0.5f), (h * 0.5f) - ((v.Y / -v.Z) / tanHalf * h * 0.5f));
+            return at.X > -64f && at.Y > -64f && at.X < w + 64f && at.Y < h + 64f;
+        }
+
+        var stars = RenderSettings.StarBrightness;
+        if (stars > 0.01f)
+        {
+            var t = (float)Time.UnscaledTime;
+            foreach (var (dir, bright) in Stars)
+            {
+                if (Project(dir, out var at))
+                {
+                    // Faint near the horizon, where the haze is; a slow twinkle.
+                    var a = bright * stars * Math.Clamp((dir.Y - 0.04f) * 6f, 0f, 1f) * (0.8f + (0.2f * MathF.Sin((t * 1.7f) + (dir.X * 40f))));
+                    var size = bright > 0.8f ? 2 : 1;
+                    Rl.Raylib.DrawRectangle((int)at.X, (int)at.Y, size, size, new Rl.Color((byte)235, (byte)240, (byte)255, (byte)Math.Clamp((int)(a * 255f), 0, 255)));
+                }
+            }
+        }
+
+        var disc = RenderSettings.SkyDiscColor;
+        if (sun is not null && disc.A > 0.01f && Project(-sun.Direction, out var centre))
+        {
+            var radius = MathF.Max(2f, MathF.Tan(MathUtil.Deg2Rad * RenderSettings.SkyDiscSize * 0.5f) / tanHalf * h * 0.5f);
+            var (r, g, b, a) = disc.ToBytes();
+            Rl.Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 5f, new Rl.Color(r, g, b, (byte)(a * 0.22f)), new Rl.Color(r, g, b, (byte)0));
+            Rl.Raylib.DrawCircleGradient((int)centre.X, (int)centre.Y, radius * 1.8f, new Rl.Color(r, g, b, (byte)(a * 0.5f)), new Rl.Color(r, g, b, (byte)0));
+            Rl.Raylib.DrawCircleV(centre, radius, new Rl.Color(r, g, b, a));
+        }
+    }
+
+    // A fixed sky of stars: directions above the horizon and how bright each is.
+    private static readonly (Vector3 Direction, float Brightness)[] Stars = MakeStars(420);
+
+    private static (Vector3, float)[] MakeStars(int count)
+    {
+        var random = new Random(1234);
+        var stars = new (Vector3, float)[count];
+        for (var i = 0; i < count; i++)
+        {
+            var y = MathF.Sqrt((float)random.NextDouble());
+            var a = (float)random.NextDouble() * MathF.Tau;
+            var r = MathF.Sqrt(MathF.Max(0f, 1f - (y * y)));
+            var b = (float)random.NextDouble();
+            stars[i] = (new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r), 0.25f + (0.75f * b * b));
+        }
+
+        return stars;
     }
 
     private static Engine.Rendering.Color SkyColorAt(float elevation)

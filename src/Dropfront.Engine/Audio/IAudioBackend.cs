@@ -12,4 +12,7 @@ public interface IAudioBackend : IAudioSink
 
     /// <summary>Frames written and not yet played. Read on the mixing thread.</summary>
     int QueuedFrames { get; }
+
+    /// <summary>How many frames the mixer should keep queued so the device never waits (more than one device period).</summary>
+    int Lead => 2048;
 }

@@ -16,7 +16,13 @@ internal sealed class Limiter
     private readonly float release;
     private readonly float[] delayLeft = new float[LookAhead];
     private readonly float[] delayRight = new float[LookAhead];
-    private readonly float[] neededAhead = new float[LookAhead];
+    // The gains the frames in the delay need, as a queue of rising minima (the front is the least of them),
+    // so the smallest is known at once each frame.
+    private readonly float[] minValue = new float[LookAhead];
+    private readonly long[] minFrame = new long[LookAhead];
+    private int minHead;
+    private int minCount;
+    private long frame;
     private int at;
     private float gain = 1f;
     private float target = 1f;
@@ -25,7 +31,6 @@ internal sealed class Limiter
 
     public Limiter(float ceiling, int sampleRate)
     {
-        Array.Fill(neededAhead, 1f);
         this.ceiling = ceiling;
         release = 1f / (0.15f * sampleRate);
     }
@@ -39,6 +44,28 @@ internal sealed class Limiter
         var f = Floor;
         Floor = 1f;
         return f;
+    }
+
+    private void PushNeeded(float needed)
+    {
+        frame++;
+
+        // Forget the frame that just left the delay, then every waiting value no smaller than the new one.
+        if (minCount > 0 && minFrame[minHead] <= frame - LookAhead)
+        {
+            minHead = (minHead + 1) % LookAhead;
+            minCount--;
+        }
+
+        while (minCount > 0 && minValue[(minHead + minCount - 1) % LookAhead] >= needed)
+        {
+            minCount--;
+        }
+
+        var slot = (minHead + minCount) % LookAhead;
+        minValue[slot] = needed;
+        minFrame[slot] = frame;
+        minCount++;
     }
 
     /// <summary>Takes one frame in and gives out the frame <see cref="LookAhead"/> frames older, limited.</summary>
@@ -61,8 +88,8 @@ internal sealed class Limiter
         var outRight = delayRight[at];
         delayLeft[at] = left;
         delayRight[at] = right;
-        neededAhead[at] = needed;
         at = at + 1 == LookAhead ? 0 : at + 1;
+        PushNeeded(needed);
 
         if (gain > target)
         {
@@ -75,12 +102,7 @@ internal sealed class Limiter
         else if (gain < 1f)
         {
             // Recover, but never above what a frame still on its way out needs.
-            var cap = 1f;
-            for (var i = 0; i < LookAhead; i++)
-            {
-                cap = MathF.Min(cap, neededAhead[i]);
-            }
-
+            var cap = minCount > 0 ? minValue[minHead] : 1f;
             gain = MathF.Min(cap, gain + ((1f - gain) * release));
             target = gain;
         }

@@ -11,9 +11,6 @@ namespace Dropfront.Engine.Audio;
 /// </summary>
 internal sealed class MixPump : IDisposable
 {
-    /// <summary>How far ahead of the device the mix is kept, in frames (about 43 ms: more than one device period).</summary>
-    internal const int DeviceLead = 2048;
-
     private const int RealTimeBlock = 256;
 
     private readonly AudioMixer mixer;
@@ -32,7 +29,7 @@ internal sealed class MixPump : IDisposable
     {
         this.mixer = mixer;
         this.lockStep = lockStep;
-        thread = new Thread(Run) { IsBackground = true, Name = "Dropfront mixer", Priority = ThreadPriority.AboveNormal };
+        thread = new Thread(Run) { IsBackground = true, Name = "Engine mixer", Priority = ThreadPriority.AboveNormal };
         thread.Start();
     }
 
@@ -164,7 +161,7 @@ internal sealed class MixPump : IDisposable
             long want;
             if (device is { } d)
             {
-                want = DeviceLead - d.QueuedFrames;
+                want = d.Lead - d.QueuedFrames;
             }
             else
             {

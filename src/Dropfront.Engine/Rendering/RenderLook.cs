@@ -25,6 +25,12 @@ internal sealed class RenderLook
 
     public Color SkyGroundColor { get; set; }
 
+    public float StarBrightness { get; set; }
+
+    public Color SkyDiscColor { get; set; }
+
+    public float SkyDiscSize { get; set; }
+
     public void Reset()
     {
         AmbientColor = new Color(0.52f, 0.58f, 0.68f);
@@ -37,5 +43,8 @@ internal sealed class RenderLook
         SkyTopColor = new Color(0.24f, 0.45f, 0.78f);
         SkyHorizonColor = new Color(0.72f, 0.80f, 0.88f);
         SkyGroundColor = new Color(0.36f, 0.34f, 0.30f);
+        StarBrightness = 0f;
+        SkyDiscColor = new Color(1f, 1f, 1f, 0f);
+        SkyDiscSize = 2f;
     }
 }

@@ -4,8 +4,8 @@ namespace Dropfront.Engine.Rendering;
 
 /// <summary>
 /// The look of the world around the objects: ambient light (a sky colour from above, a ground colour
-/// from below), distance fog and the sky gradient. A fresh engine run starts from the defaults; a scene
-/// sets what it wants while it is built.
+/// from below), distance fog, the sky gradient, the stars and the disc of the sun or moon. A fresh engine
+/// run starts from the defaults; a scene sets what it wants while it is built.
 /// </summary>
 public static class RenderSettings
 {
@@ -77,6 +77,27 @@ public static class RenderSettings
     {
         get => Look.SkyGroundColor;
         set => Look.SkyGroundColor = value;
+    }
+
+    /// <summary>How bright the stars are, 0 (none, by day) to 1 (a clear night).</summary>
+    public static float StarBrightness
+    {
+        get => Look.StarBrightness;
+        set => Look.StarBrightness = value;
+    }
+
+    /// <summary>The disc of the sun or the moon, drawn where the sun's light comes from; alpha 0 draws none.</summary>
+    public static Color SkyDiscColor
+    {
+        get => Look.SkyDiscColor;
+        set => Look.SkyDiscColor = value;
+    }
+
+    /// <summary>The disc's diameter, degrees of the sky (its glow reaches a few times further).</summary>
+    public static float SkyDiscSize
+    {
+        get => Look.SkyDiscSize;
+        set => Look.SkyDiscSize = value;
     }
 
     private static RenderLook Look => EngineRun.Current.Look;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using Dropfront.Engine.Core;
 
@@ -78,7 +79,7 @@ public sealed class RenderSystem : IFrameSystem
         }
     }
 
-    /// <summary>The sun: the brightest enabled light.</summary>
+    /// <summary>The sun: the brightest enabled directional light.</summary>
     public Light? Sun
     {
         get
@@ -86,13 +87,63 @@ public sealed class RenderSystem : IFrameSystem
             Light? best = null;
             for (var i = 0; i < lights.Count; i++)
             {
-                if (best is null || lights[i].Intensity > best.Intensity)
+                var l = lights[i];
+                if (l.Kind == LightKind.Directional && (best is null || l.Intensity > best.Intensity))
                 {
-                    best = lights[i];
+                    best = l;
                 }
             }
 
             return best;
+        }
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with at most <paramref name="max"/> enabled point lights that can light
+    /// something <paramref name="camera"/> sees (their reach touches its view volume), nearest the camera first;
+    /// lights of no intensity or range are left out.
+    /// </summary>
+    public void CollectPointLights(Camera camera, List<Light> into, int max)
+    {
+        into.Clear();
+        if (max <= 0)
+        {
+            return;
+        }
+
+        var frustum = Frustum.Of(camera);
+        var eye = camera.Transform.Position;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind != LightKind.Point || l.Intensity <= 0f || l.Range <= 0f)
+            {
+                continue;
+            }
+
+            var p = l.Transform.Position;
+            var reach = new Vector3(l.Range);
+            if (!frustum.Intersects(new Bounds(p - reach, p + reach)))
+            {
+                continue;
+            }
+
+            // Kept sorted by how far the light's reach is from the eye; beyond the first few, the farthest go.
+            var d = Vector3.Distance(eye, p) - l.Range;
+            var at = into.Count;
+            while (at > 0 && Vector3.Distance(eye, into[at - 1].Transform.Position) - into[at - 1].Range > d)
+            {
+                at--;
+            }
+
+            if (at < max)
+            {
+                into.Insert(at, l);
+                if (into.Count > max)
+                {
+                    into.RemoveAt(into.Count - 1);
+                }
+            }
         }
     }
 

@@ -129,11 +129,11 @@ internal sealed class FocusNavigator
 
     private static KeyCode Pad(GamepadButton b) => KeyCode.JoystickButton0 + (int)b;
 
-    private bool PauseTaken() => input.Actions.TryGet("Pause", out var pause) && pause.IsConsumed;
+    private bool PauseTaken() => ui.BackAction is { } name && input.Actions.TryGet(name, out var pause) && pause.IsConsumed;
 
     private void ConsumePause()
     {
-        if (input.Actions.TryGet("Pause", out var pause))
+        if (ui.BackAction is { } name && input.Actions.TryGet(name, out var pause))
         {
             pause.Consume();
         }

@@ -76,6 +76,13 @@ public sealed class UiSystem : IFrameSystem
         set => interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
     }
 
+    /// <summary>
+    /// The game's action that Esc also belongs to (its pause), if any: Esc presses a screen's back button only
+    /// when that action did not take the press this frame, and a back button that takes it consumes the action.
+    /// The layer that defines the action sets it as a run starts.
+    /// </summary>
+    public string? BackAction { get; set; }
+
     /// <summary>The frame drawn round the focused control (nine-sliced); none when null.</summary>
     public Sprite? FocusFrame { get; set; }
 

@@ -36,7 +36,7 @@ public static class EffectTemplates
     {
         var mesh = MeshFactory.Box(new Vector3(1f, 1f, 1f));
         var material = new Material("Tracer", color) { Unlit = true, IgnoreFog = true };
-        return Make("Tracer", mesh, material, 0.07f, EffectMotion.Streak);
+        return WithLight(Make("Tracer", mesh, material, 0.07f, EffectMotion.Streak), color, 0.9f, 3.5f);
     }
 
     /// <summary>The muzzle flash: crossed blades of light around a bright core, pointing along −Z.</summary>
@@ -56,7 +56,7 @@ public static class EffectTemplates
         }
 
         var material = new Material("Muzzle flash", Color.White) { Unlit = true, IgnoreFog = true };
-        return Make("MuzzleFlash", MeshFactory.Merge(parts, "MuzzleFlash"), material, 0.05f, EffectMotion.Shrink);
+        return WithLight(Make("MuzzleFlash", MeshFactory.Merge(parts, "MuzzleFlash"), material, 0.05f, EffectMotion.Shrink), new Color(1f, 0.78f, 0.45f), 2.4f, 6.5f);
     }
 
     /// <summary>A bullet hole: a dark flat disc lying on the surface (its +Z is the surface normal).</summary>
@@ -68,6 +68,18 @@ public static class EffectTemplates
             MeshPiece.At(MeshFactory.Cylinder(0.025f, 0.006f, 8), Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f), Vector3.One, new Color(0.05f, 0.05f, 0.05f)),
         };
         return Make("BulletHole", MeshFactory.Merge(parts, "BulletHole"), new Material("Bullet hole", Color.White), 10f, EffectMotion.None);
+    }
+
+    /// <summary>A point light on the effect, lighting what is round it while it shows.</summary>
+    private static GameObject WithLight(GameObject effect, Color color, float intensity, float range)
+    {
+        var light = effect.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        effect.GetComponent<PooledEffect>()!.LightIntensity = intensity;
+        return effect;
     }
 
     private static GameObject Make(string name, Mesh mesh, Material material, float lifetime, EffectMotion motion)

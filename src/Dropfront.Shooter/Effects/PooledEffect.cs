@@ -10,4 +10,10 @@ public sealed class PooledEffect : Component
 
     /// <summary>How the copy changes while shown.</summary>
     public EffectMotion Motion = EffectMotion.Burst;
+
+    /// <summary>
+    /// The strength of the point light on the copy, if it has one, before the scene's
+    /// <see cref="ShotEffects.LightStrength"/>; the light dies away with the copy.
+    /// </summary>
+    public float LightIntensity = 1f;
 }

@@ -33,6 +33,9 @@ public sealed class ShotEffects : IFrameSystem
     /// <summary>The game's impact lookup; null shows no impact effect on surfaces (hits on characters still show).</summary>
     public IImpactEffectSource? ImpactSource { get; set; }
 
+    /// <summary>How much muzzle flashes and tracers light their surroundings: a little by day, fully at night (the scene's sky sets it).</summary>
+    public float LightStrength { get; set; } = 1f;
+
     /// <summary>When false nothing is spawned (logic-only benchmarks, dedicated tests).</summary>
     public bool Visible { get; set; } = true;
 
@@ -218,6 +221,12 @@ public sealed class ShotEffects : IFrameSystem
 
     private static void Animate(in Live e, float t)
     {
+        if (e.Light is { } light)
+        {
+            // A flash dies away; a tracer's light goes with it to the end.
+            light.Intensity = e.Motion == EffectMotion.Streak ? e.LightPeak : e.LightPeak * (1f - t);
+        }
+
         var s = e.StartScale;
         switch (e.Motion)
         {
@@ -261,7 +270,14 @@ public sealed class ShotEffects : IFrameSystem
         t.Rotation = rotation;
         t.LocalScale = scale ?? template.Transform.LocalScale;
         go.SetActive(true);
-        entry = new Live(go, template, Time.TimeAsDouble, lifetime > 0f ? lifetime : settings?.Lifetime ?? 0.5f, settings?.Motion ?? EffectMotion.None, t.LocalScale, position, position);
+        var light = go.GetComponent<Light>();
+        var peak = (settings?.LightIntensity ?? 1f) * LightStrength;
+        if (light is not null)
+        {
+            light.Intensity = peak;
+        }
+
+        entry = new Live(go, template, Time.TimeAsDouble, lifetime > 0f ? lifetime : settings?.Lifetime ?? 0.5f, settings?.Motion ?? EffectMotion.None, t.LocalScale, position, position, light, peak);
         return go;
     }
 
@@ -327,5 +343,5 @@ public sealed class ShotEffects : IFrameSystem
         return templatesRoot;
     }
 
-    private readonly record struct Live(GameObject Instance, GameObject Template, double Born, float Lifetime, EffectMotion Motion, Vector3 StartScale, Vector3 From, Vector3 To);
+    private readonly record struct Live(GameObject Instance, GameObject Template, double Born, float Lifetime, EffectMotion Motion, Vector3 StartScale, Vector3 From, Vector3 To, Light? Light, float LightPeak);
 }

@@ -211,6 +211,43 @@ internal sealed class AreaBuilder
         kit.Block("Flag", flagPole.Transform.Position + new Vector3(0.5f, 0.6f, 0f), new Vector3(1f, 0.6f, 0.02f), m.Flag, Surface.Plaster, collide: false);
     }
 
+    /// <summary>
+    /// A lamp post (or, with <paramref name="height"/> on a tower, a floodlight): a pole, a head with its bulb and
+    /// a point light that stays off until the base is lit for the night.
+    /// </summary>
+    public void Lamp(Vector3 at, float height = 4.2f, float range = 15f, bool pole = true)
+    {
+        var m = kit.M;
+        if (pole)
+        {
+            kit.Block("Lamp post", at + new Vector3(0f, height / 2f, 0f), new Vector3(0.14f, height, 0.14f), m.Metal, Surface.Metal, collide: false);
+        }
+
+        kit.Block("Lamp head", at + new Vector3(0f, height + 0.08f, 0f), new Vector3(0.5f, 0.16f, 0.5f), m.Metal, Surface.Metal, collide: false);
+        var bulb = kit.Block("Lamp bulb", at + new Vector3(0f, height - 0.06f, 0f), new Vector3(0.34f, 0.12f, 0.34f), m.LampBulb, Surface.Glass, collide: false);
+        bulb.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var glow = new GameObject("Lamp light");
+        glow.Transform.SetParent(kit.Root, false);
+        glow.Transform.Position = at + new Vector3(0f, height - 0.4f, 0f);
+        var light = glow.AddComponent<Light>();
+        light.Kind = LightKind.Point;
+        light.Color = Color.FromHex("FFC985");
+        light.Intensity = 1.5f;
+        light.Range = range;
+        light.Enabled = false;
+        Plan.Lamps.Add(light);
+    }
+
+    /// <summary>A dirt track on the ground from <paramref name="from"/> to <paramref name="to"/> (no collider: it is walked on).</summary>
+    public void Road(Vector2 from, Vector2 to, float width = 4f)
+    {
+        var d = to - from;
+        var yaw = -MathF.Atan2(d.Y, d.X) * MathUtil.Rad2Deg;
+        var mid = (from + to) / 2f;
+        var road = kit.Block("Road", new Vector3(mid.X, 0.07f, mid.Y), new Vector3(d.Length(), 0.04f, width), kit.M.Road, Surface.Dirt, yaw, collide: false);
+        road.GetComponent<MeshRenderer>()!.CastShadows = false;
+    }
+
     /// <summary>A fuel tank (metal).</summary>
     public void Tank(Vector3 at, float radius, float height)
     {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Dropfront.Engine.Rendering;
 
 namespace Dropfront.Game.Scenes.Mission;
 
 /// <summary>
 /// What one battle area offers the missions fought in it: where enemies gather (zones, nearest the base's
-/// heart last) and where the player can start.
+/// heart last), where the player can start, and the lamps that light the base at night.
 /// </summary>
 internal sealed class AreaPlan
 {
@@ -16,6 +17,9 @@ internal sealed class AreaPlan
 
     /// <summary>Where a mission may start, on the ground.</summary>
     public List<Vector3> Starts { get; } = new();
+
+    /// <summary>The lamps' lights (off until the base is lit for the night).</summary>
+    public List<Light> Lamps { get; } = new();
 
     /// <summary>The centre of the enemy base.</summary>
     public Vector3 BaseCenter { get; set; }

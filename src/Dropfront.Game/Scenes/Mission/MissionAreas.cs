@@ -7,6 +7,36 @@ namespace Dropfront.Game.Scenes.Mission;
 /// <summary>The three places missions are fought in: the drop zone of mission 0, the valley camp and the hill fort.</summary>
 internal static class MissionAreas
 {
+    /// <summary>The fort's zones, in the order the fort adds them.</summary>
+    public const int FortSouthOutpost = 0;
+
+    /// <summary>Round the north outpost.</summary>
+    public const int FortNorthOutpost = 1;
+
+    /// <summary>Among the fuel tanks in the east.</summary>
+    public const int FortDepot = 2;
+
+    /// <summary>Among the containers in the west.</summary>
+    public const int FortContainerYard = 3;
+
+    /// <summary>Inside the south gate.</summary>
+    public const int FortSouthGate = 4;
+
+    /// <summary>Inside the north gate.</summary>
+    public const int FortNorthGate = 5;
+
+    /// <summary>The open ground south-east of the walls.</summary>
+    public const int FortSouthEastField = 6;
+
+    /// <summary>The open ground south-west of the walls.</summary>
+    public const int FortSouthWestField = 7;
+
+    /// <summary>The yard in the fort's east, by the mess.</summary>
+    public const int FortEastYard = 8;
+
+    /// <summary>Round the keep.</summary>
+    public const int FortKeep = 9;
+
     /// <summary>The drop zone's ground: seen from the air, so its hills reach far.</summary>
     public static readonly TerrainSpec DropZoneTerrain = new(4, Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, 1000f);
 
@@ -76,6 +106,13 @@ internal static class MissionAreas
         k.Wall("Field wall", new Vector2(-40f, 14f), new Vector2(-26f, 14f), 1.1f, m.Rock, Surface.Rock);
         k.Wall("Field wall", new Vector2(24f, 30f), new Vector2(38f, 30f), 1.1f, m.Rock, Surface.Rock);
 
+        // The road the village stands on, from the south to the camp's gate, and the camp's lamps.
+        a.Road(new Vector2(0f, 46f), new Vector2(0f, -19f));
+        a.Lamp(new Vector3(-4f, 0f, -18.6f));
+        a.Lamp(new Vector3(4f, 0f, -18.6f));
+        a.Lamp(new Vector3(-3f, 0f, 10f));
+        a.Lamp(new Vector3(5f, 0f, -44f));
+
         // The sniper's rock: a flat-topped outcrop well south of the camp.
         k.Block("Sniper rock", new Vector3(0f, 4f, 72f), new Vector3(12f, 8f, 10f), m.Rock, Surface.Rock);
 
@@ -140,6 +177,19 @@ internal static class MissionAreas
         k.Sandbags(new Vector2(-6f, -52f), new Vector2(6f, -52f));
         k.Building("Outpost north", new Vector3(-18f, 0f, -60f), new Vector3(5f, 2.8f, 5f), m.Concrete, Surface.Concrete);
         a.CrateCluster(new Vector2(14f, -58f), 4, 27);
+
+        // The south road to the gate, and the lamps that light the fort at night: at the gates, by the
+        // buildings, in the depot and the container yard, at the outposts, floodlights on the towers.
+        a.Road(new Vector2(0f, 86f), new Vector2(0f, 27f));
+        foreach (var (x, z) in new[] { (-4.2f, 27.4f), (4.2f, 27.4f), (-4.2f, -27.4f), (4.2f, -27.4f), (31.4f, 4.2f), (-31.4f, -4.2f), (4f, -3.4f), (13.5f, 16f), (-13.5f, 18.5f), (46f, 5f), (57f, -17f), (-46f, -12f), (-46f, 13f), (13f, 54.5f), (-12.5f, -55.5f) })
+        {
+            a.Lamp(new Vector3(x, 0f, z));
+        }
+
+        foreach (var (x, z) in new[] { (-26f, -22f), (26f, -22f), (26f, 22f) })
+        {
+            a.Lamp(new Vector3(x + 1.1f, 0f, z + 1.1f), height: 7.4f, range: 24f, pole: false);
+        }
 
         a.Zone(new Vector2(0f, 56f));
         a.Zone(new Vector2(0f, -58f));

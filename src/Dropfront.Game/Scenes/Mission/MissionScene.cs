@@ -105,6 +105,15 @@ public sealed class MissionScene : ISceneBuilder
         AddCover(lvl3);
         // Each area's steps end with its plan.
         var plans = new[] { dropPlan!, valley!, fort! };
+        if (PlayedSetup().Sky.LampsLit)
+        {
+            materials.LightUp();
+            foreach (var lamp in plans.SelectMany(p => p.Lamps))
+            {
+                lamp.Enabled = true;
+            }
+        }
+
         var dropZonePlan = plans[0];
         yield return 0.68f;
 
@@ -204,21 +213,13 @@ public sealed class MissionScene : ISceneBuilder
         return go;
     }
 
-    private static void Lighting()
+    /// <summary>The sky of the mission in "MS" (the drop's is mission 0's, whose fight it leads into).</summary>
+    private static void Lighting() => MissionSky.Apply(PlayedSetup().Sky);
+
+    private static MissionSetup PlayedSetup()
     {
-        RenderSettings.SkyTopColor = Color.FromHex("3A74B8");
-        RenderSettings.SkyHorizonColor = Color.FromHex("C9D8E2");
-        RenderSettings.SkyGroundColor = Color.FromHex("6B6A5E");
-        RenderSettings.Fog = true;
-        RenderSettings.FogColor = RenderSettings.SkyHorizonColor;
-        RenderSettings.FogStart = 60f;
-        RenderSettings.FogEnd = 420f;
-        RenderSettings.AmbientColor = Color.FromHex("8797B0");
-        RenderSettings.AmbientGroundColor = Color.FromHex("5A5040");
-        RenderSettings.AmbientIntensity = 1f;
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.Transform.EulerAngles = new Vector3(-48f, -30f, 0f);
-        sun.Intensity = 1.05f;
+        var ms = Saved.MissionToPlay();
+        return MissionTable.All[ms >= 0 && ms < MissionTable.All.Count ? ms : 0];
     }
 
     private static void AddCover(GameObject area)
@@ -255,7 +256,9 @@ public sealed class MissionScene : ISceneBuilder
         list.ObjectiveText = setup.Objective;
 
         // Nearest zones first: each stage pushes further into the enemy's ground.
-        var zones = plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), start)).ToList();
+        var zones = setup.Holds.Length > 0
+            ? setup.Holds.Select(i => plan.Zones[i]).ToList()
+            : plan.Zones.OrderBy(z => Vector3.Distance(Centre(z), start)).ToList();
         if (setup.Number == MissionTable.SniperMission && plan.SniperZones.Count > 0)
         {
             zones = plan.SniperZones;

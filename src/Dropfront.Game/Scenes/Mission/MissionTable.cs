@@ -2,8 +2,10 @@ namespace Dropfront.Game.Scenes.Mission;
 
 /// <summary>
 /// The twenty missions. Targets rise by one kill a mission (4 in mission 0, 23 in mission 19) and the
-/// stages from two to eight (never more than three soldiers a stage); later missions bring more rifles and steadier aim. Mission 5 is fought from the
-/// sniper's rock with the sniper rifle.
+/// stages from two to eight (never more than three soldiers a stage); later missions bring more rifles and
+/// steadier aim. Mission 5 is fought from the sniper's rock with the sniper rifle. Missions in one area
+/// differ by where they start, when in the day and under what sky they are fought, and where the enemies
+/// hold; each briefing names only what is there to see.
 /// </summary>
 internal static class MissionTable
 {
@@ -27,16 +29,57 @@ internal static class MissionTable
         "Break the north outpost: eliminate 12 enemies",
         "Clear the container yard in the west: eliminate 13 enemies",
         "Storm the fort from the south-east: eliminate 14 enemies",
-        "Strike from the north-west ridge: eliminate 15 enemies",
+        "Strike from the north-west: eliminate 15 enemies",
         "Cut through the north-east approach: eliminate 16 enemies",
         "Hit the fort from the south-west: eliminate 17 enemies",
         "Night raid from the south road: eliminate 18 enemies",
-        "Burn the depot and the fort's east wing: eliminate 19 enemies",
+        "Hit the fuel depot and the fort's east wing: eliminate 19 enemies",
         "Retake the north outpost and the keep: eliminate 20 enemies",
         "Sweep the west and the armoury: eliminate 21 enemies",
         "Counter-attack from the south-east: eliminate 22 enemies",
         "Final assault on the fort: eliminate 23 enemies",
     };
+
+    // When and under what sky each mission is fought. The drop and its fight share mission 0's.
+    private static readonly (TimeOfDay Time, Weather Weather)[] Skies =
+    {
+        (TimeOfDay.Noon, Weather.Clear),
+        (TimeOfDay.Dawn, Weather.Haze),
+        (TimeOfDay.Noon, Weather.Clear),
+        (TimeOfDay.Dusk, Weather.Haze),
+        (TimeOfDay.Noon, Weather.Overcast),
+        (TimeOfDay.Noon, Weather.Clear),
+        (TimeOfDay.Noon, Weather.Clear),
+        (TimeOfDay.Dusk, Weather.Clear),
+        (TimeOfDay.Dawn, Weather.Mist),
+        (TimeOfDay.Noon, Weather.Overcast),
+        (TimeOfDay.Noon, Weather.Haze),
+        (TimeOfDay.Dusk, Weather.Overcast),
+        (TimeOfDay.Dawn, Weather.Clear),
+        (TimeOfDay.Noon, Weather.Clear),
+        (TimeOfDay.Night, Weather.Clear),
+        (TimeOfDay.Dusk, Weather.Haze),
+        (TimeOfDay.Dawn, Weather.Haze),
+        (TimeOfDay.Noon, Weather.Overcast),
+        (TimeOfDay.Dusk, Weather.Clear),
+        (TimeOfDay.Dawn, Weather.Clear),
+    };
+
+    // Where the enemies hold when the nearest ground to the start is not the story. The fort's later missions
+    // start where earlier ones did and meet the enemy elsewhere (the zones of MissionAreas.Fort).
+    private static readonly int[][] Holds =
+    {
+        [], [], [], [], [], [], [], [], [], [], [], [], [], [],
+        [MissionAreas.FortSouthGate, MissionAreas.FortSouthOutpost, MissionAreas.FortEastYard, MissionAreas.FortKeep, MissionAreas.FortSouthEastField, MissionAreas.FortSouthWestField],
+        [MissionAreas.FortDepot, MissionAreas.FortEastYard, MissionAreas.FortSouthEastField, MissionAreas.FortSouthGate, MissionAreas.FortNorthGate],
+        [MissionAreas.FortNorthOutpost, MissionAreas.FortNorthGate, MissionAreas.FortKeep, MissionAreas.FortEastYard, MissionAreas.FortContainerYard, MissionAreas.FortDepot],
+        [MissionAreas.FortContainerYard, MissionAreas.FortSouthWestField, MissionAreas.FortKeep, MissionAreas.FortNorthGate, MissionAreas.FortSouthGate],
+        [MissionAreas.FortSouthEastField, MissionAreas.FortSouthGate, MissionAreas.FortDepot, MissionAreas.FortEastYard, MissionAreas.FortSouthOutpost],
+        [MissionAreas.FortContainerYard, MissionAreas.FortNorthGate, MissionAreas.FortNorthOutpost, MissionAreas.FortKeep, MissionAreas.FortEastYard, MissionAreas.FortSouthGate, MissionAreas.FortSouthWestField, MissionAreas.FortDepot],
+    };
+
+    /// <summary>The mission fought at night.</summary>
+    public const int NightRaid = 14;
 
     /// <summary>Every mission, by number.</summary>
     public static IReadOnlyList<MissionSetup> All { get; } = Build();
@@ -79,7 +122,7 @@ internal static class MissionTable
                 weapons = new[] { 3, 3, 1 };
             }
 
-            list[m] = new MissionSetup(m, area, start, sizes, weapons, aim, damage, Briefings[m]);
+            list[m] = new MissionSetup(m, area, start, sizes, weapons, aim, damage, Briefings[m], Skies[m].Time, Skies[m].Weather, Holds[m]);
         }
 
         return list;

@@ -20,6 +20,8 @@ internal sealed class WorldMaterials
         Foliage = new Material("Foliage");
         Glass = new Material("Glass", new Color(0.55f, 0.8f, 1f, 0.45f)) { Transparent = true };
         Water = new Material("Water", new Color(0.25f, 0.45f, 0.6f, 0.8f)) { Transparent = true };
+        Road = new Material("Road", Color.FromHex("8A7B62"), ProceduralTextures.Noise("Road noise", 64, new Color(0.78f, 0.78f, 0.78f), Color.White, 5, 31));
+        LampBulb = new Material("Lamp bulb", Color.FromHex("B8B4A6"));
         Marker = new Material("Landing marker", new Color(1f, 0.55f, 0.1f, 0.55f)) { Unlit = true, Transparent = true, DoubleSided = true, IgnoreFog = true };
         Flag = new Material("Flag", Color.FromHex("B3342B")) { DoubleSided = true };
         Canopy = new Material("Canopy", Color.White, ProceduralTextures.Stripes("Canopy stripes", 64, 6, Color.FromHex("D9552B"), Color.FromHex("EDE3CF"))) { DoubleSided = true };
@@ -50,6 +52,21 @@ internal sealed class WorldMaterials
     public Material Water { get; }
 
     public Material Marker { get; }
+
+    /// <summary>Dirt tracks.</summary>
+    public Material Road { get; }
+
+    /// <summary>The lamps' glass: dull by day, glowing once <see cref="LightUp"/> has lit the base.</summary>
+    public Material LampBulb { get; }
+
+    /// <summary>The base at night: lamps glow and the windows are lit from inside.</summary>
+    public void LightUp()
+    {
+        LampBulb.Color = Color.FromHex("FFE3A8");
+        LampBulb.Unlit = true;
+        Glass.Color = new Color(1f, 0.78f, 0.42f, 0.9f);
+        Glass.Unlit = true;
+    }
 
     public Material Flag { get; }
 
