@@ -353,8 +353,9 @@ internal static unsafe class MeshScene
             return Frame;
         }
 
-        // The game's three shadow settings, taking turns in blocks of frames as the game's side does.
-        var names = new[] { "off", "low", "high" };
+        // The game's shadow settings (the three, or the one the bench wrote), taking turns in blocks of frames as
+        // the game's side does.
+        var names = new[] { "off", "low", "high" }.Where(n => File.Exists(Path.Combine(folder, "scene-" + n + ".bin"))).ToArray();
         var scenes = names.Select(n => Load(Path.Combine(folder, "scene-" + n + ".bin"))).ToArray();
         foreach (var frame in scenes)
         {

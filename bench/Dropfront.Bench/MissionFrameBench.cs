@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Host;
 using Dropfront.Engine.Hosting;
 using Dropfront.Engine.Storage;
 using Dropfront.Game.Autoplay;
@@ -95,13 +96,16 @@ public static class MissionFrameBench
 
         if (args.Length >= 2 && args[0] == "cycles")
         {
-            using var types = args.Length >= 3 && args[2] == "allocations" ? AllocationTypes.Start() : null;
-            Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture)).Describe()}");
+            // The allocation sampling (every thread) starts after the first cycle.
+            AllocationTypes? types = null;
+            Action? listen = args.Length >= 3 && args[2] == "allocations" ? () => types = AllocationTypes.Start() : null;
+            Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture), listen).Describe()}");
             foreach (var (type, sampled) in types?.Top(15) ?? [])
             {
                 Console.WriteLine($"    {sampled,12} B  {type}");
             }
 
+            types?.Dispose();
             return;
         }
 
@@ -313,7 +317,7 @@ public static class MissionFrameBench
     /// and mission 3 by turns) through the asynchronous load, 20 s of the autoplay player's fight, pause, Main
     /// Menu back through the load. The first cycle loads everything for the first time and is not counted.
     /// </summary>
-    private static CycleResult MenuMissionMenu(int cycles)
+    private static CycleResult MenuMissionMenu(int cycles, Action? afterFirst = null)
     {
         var host = Fresh();
         PlayerPrefs.SetInt("Mission", LastMission);
@@ -369,6 +373,7 @@ public static class MissionFrameBench
 
             if (c == 0)
             {
+                afterFirst?.Invoke();
                 continue;
             }
 
@@ -418,6 +423,8 @@ public static class MissionFrameBench
         var p99 = new List<double>();
         var p50 = new List<double>();
         var max = new List<double>();
+        var cpu99 = new List<double>();
+        var bot99 = new List<double>();
         var notes = new List<string>();
         for (var i = 0; i < repetitions; i++)
         {
@@ -433,7 +440,9 @@ public static class MissionFrameBench
             p99.Add(double.Parse(q, CultureInfo.InvariantCulture));
             p50.Add(double.Parse(Line("p50-ms")!, CultureInfo.InvariantCulture));
             max.Add(double.Parse(Line("max-ms")!, CultureInfo.InvariantCulture));
-            notes.Add($"{Line("frames")} frames, {Line("gcs")} GCs; worst {Line("worst")}");
+            cpu99.Add(double.Parse(Line("cpu-p99-ms")!, CultureInfo.InvariantCulture));
+            bot99.Add(double.Parse(Line("bot-p99-ms")!, CultureInfo.InvariantCulture));
+            notes.Add($"{Line("frames")} frames, {Line("gcs")} GCs (since the process began), bytes {Line("bytes")}; worst {Line("worst")}");
             if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
             {
                 Console.WriteLine(run.Output);
@@ -442,7 +451,15 @@ public static class MissionFrameBench
 
         var median = Timing.Median(p99);
         BenchReport.Add(new BenchReport.Row("logic frame", $"window fight, mission 19, {WindowSeconds} s: p99 of the logic part", median, "ms", "2 ms", LogicP99Target, median / LogicP99Target, "≤ 2 ms (ratio ≤ 1)", median <= LogicP99Target,
-            string.Create(CultureInfo.InvariantCulture, $"median of {repetitions} processes, {Timing.SpreadNote(p99, "0.00", "ms")}; median frame {Timing.Median(p50):0.00} ms; longest {Timing.SpreadNote(max, "0.0", "ms")}; machine shared; {string.Join(" | ", notes)}")));
+            string.Create(CultureInfo.InvariantCulture, $"the autoplay player's own decisions left out (a person makes those); median of {repetitions} processes, {Timing.SpreadNote(p99, "0.00", "ms")}; its processor time p99 {Timing.Median(cpu99):0.00} ms ({Timing.SpreadNote(cpu99, "0.00", "ms")}); median frame {Timing.Median(p50):0.00} ms; longest {Timing.SpreadNote(max, "0.0", "ms")}; machine shared; {string.Join(" | ", notes)}")));
+        BenchReport.Add(new BenchReport.Row("logic frame", "window fight: p99 of the logic part with the autoplay player's decisions", Timing.Median(bot99), "ms", null, null, null, null, null, $"{Timing.SpreadNote(bot99, "0.00", "ms")}"));
+    }
+
+    /// <summary>The <paramref name="q"/> quantile (nearest rank) of <paramref name="values"/>.</summary>
+    private static double Percentile(IEnumerable<double> values, double q)
+    {
+        var sorted = values.Order().ToArray();
+        return sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
     }
 
     /// <summary>
@@ -477,7 +494,14 @@ public static class MissionFrameBench
         // window's step to the end of the engine's frame.
         var logicEndCpu = 0.0;
         var cpus = new List<double>();
-        EngineLoop.Current!.FrameEnded += () => logicEndCpu = ThreadCpu.Milliseconds();
+        var withBot = new List<double>();
+        var logicEndBytes = 0L;
+        long logicBytes = 0, drawBytes = 0;
+        EngineLoop.Current!.FrameEnded += () =>
+        {
+            logicEndCpu = ThreadCpu.Milliseconds();
+            logicEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        };
         var frames = new List<(double Ms, string What)>();
         var clock = Stopwatch.StartNew();
         Scene? scene = null;
@@ -524,10 +548,17 @@ public static class MissionFrameBench
             if (fighting)
             {
                 fought += Stopwatch.GetElapsedTime(start);
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                logicBytes += logicEndBytes - bytes;
+                drawBytes += after - logicEndBytes;
+                var (decided, deciding) = AutoplayPlayer.LastDecision;
+                var bot = decided == Time.FrameCount ? deciding : 0.0;
+                var logic = window.LastLogicMilliseconds;
                 var logicCpu = logicEndCpu - cpu;
-                cpus.Add(logicCpu);
-                frames.Add((window.LastLogicMilliseconds, string.Create(CultureInfo.InvariantCulture,
-                    $"r{rounds}f{sceneFrames}(cpu {logicCpu:0.0}, jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit}, gc {GC.CollectionCount(0) - gcs}, {GC.GetAllocatedBytesForCurrentThread() - bytes} B)")));
+                withBot.Add(logic);
+                cpus.Add(logicCpu - bot);
+                frames.Add((logic - bot, string.Create(CultureInfo.InvariantCulture,
+                    $"r{rounds}f{sceneFrames}(bot {bot:0.0}, cpu {logicCpu - bot:0.0}, jit {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jit}, gc {GC.CollectionCount(0) - gcs}, {GC.GetAllocatedBytesForCurrentThread() - bytes} B)")));
             }
 
             if (gm is { IsDestroyed: false, missionIsComplete: true } && Time.TimeScale == 0f && !restartAsked)
@@ -539,14 +570,15 @@ public static class MissionFrameBench
 
         AutoplayPlayer.SetPlaying(false);
         var sorted = frames.Select(f => f.Ms).Order().ToArray();
-        double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
+        double At(double q) => Percentile(sorted, q);
         Console.WriteLine($"frames {frames.Count}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p50-ms {At(0.5):0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p99-ms {At(0.99):0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"max-ms {sorted[^1]:0.000}"));
         Console.WriteLine($"gcs {GC.CollectionCount(0) - collections}");
-        var cpuSorted = cpus.Order().ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-p99-ms {(cpuSorted.Length == 0 ? double.NaN : cpuSorted[Math.Min(cpuSorted.Length - 1, (int)Math.Ceiling(0.99 * cpuSorted.Length) - 1)]):0.000}"));
+        Console.WriteLine($"bytes logic {logicBytes} drawing {drawBytes}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-p99-ms {Percentile(cpus, 0.99):0.000}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot-p99-ms {Percentile(withBot, 0.99):0.000}"));
         Console.WriteLine("worst " + string.Join(" ", frames.OrderByDescending(f => f.Ms).Take(6).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0}ms@{f.What}"))));
         if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
         {

@@ -22,9 +22,15 @@ for (var i = 0; i < args.Length; i++)
 }
 
 // The window benchmarks run their game side in a process of their own.
-if (rest.Count == 3 && rest[0] == RenderBench.GameSideCommand)
+if (rest.Count is >= 3 and <= 6 && rest[0] == RenderBench.GameSideCommand)
 {
-    return RenderBench.GameSide(rest[1], int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture));
+    // render-game FOLDER FRAMES [battle|drop] [aa|noaa] [all|default]
+    return RenderBench.GameSide(
+        rest[1],
+        int.Parse(rest[2], System.Globalization.CultureInfo.InvariantCulture),
+        rest.Count > 3 ? rest[3] : RenderBench.BattleView,
+        rest.Count <= 4 || rest[4] != "noaa",
+        rest.Count <= 5 || rest[5] != "default");
 }
 
 if (rest.Count == 2 && rest[0] == SceneChangeBench.ChildCommand)

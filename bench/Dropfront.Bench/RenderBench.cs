@@ -43,6 +43,12 @@ public static class RenderBench
     /// <summary>The sub-command the bench runs itself with for the game's side.</summary>
     public const string GameSideCommand = "render-game";
 
+    /// <summary>Mission 19's battle, every stage out, seen from above and behind the enemies.</summary>
+    public const string BattleView = "battle";
+
+    /// <summary>Mission 0's drop: the diver over the drop zone.</summary>
+    public const string DropView = "drop";
+
     public static void Run(string[] args)
     {
         Console.WriteLine("Rendered frame (heaviest view, 1280×720, against bare raylib with the same meshes, shader and shadow pass)");
@@ -87,7 +93,7 @@ public static class RenderBench
 
                     gameRuns[quality].AddRange(gameBlocks);
                     bareRuns[quality].AddRange(bareBlocks);
-                    draws[quality] = string.Create(CultureInfo.InvariantCulture, $"{Value(game.Output, "draws-" + Name(quality)) ?? 0:0} draws + {Value(game.Output, "shadow-draws-" + Name(quality)) ?? 0:0} into the shadow maps, {Value(game.Output, "triangles-" + Name(quality)) ?? 0:0} triangles");
+                    draws[quality] = string.Create(CultureInfo.InvariantCulture, $"{Value(game.Output, "draws-" + Name(quality)) ?? 0:0} draws (bare {Value(game.Output, "bare-draws-" + Name(quality)) ?? 0:0}) + {Value(game.Output, "shadow-draws-" + Name(quality)) ?? 0:0} into the shadow maps, {Value(game.Output, "triangles-" + Name(quality)) ?? 0:0} triangles");
                 }
             }
 
@@ -96,7 +102,7 @@ public static class RenderBench
                 var g = Timing.Median(gameRuns[quality]);
                 var b = Timing.Median(bareRuns[quality]);
                 var ratio = g / b;
-                BenchReport.Add(new BenchReport.Row("rendered frame", $"mission 19 battle view, shadows {Name(quality)}, HUD on, 1280×720", g, "ms", "bare raylib, same meshes, shader and shadow pass", b, ratio, $"ratio ≤ {Target}", ratio <= Target, $"{draws[quality]}; median of {gameRuns[quality].Count} blocks of {Block} frames in {Rounds} runs, game {Spread(gameRuns[quality])}, bare {Spread(bareRuns[quality])}"));
+                BenchReport.Add(new BenchReport.Row("rendered frame", $"mission 19 battle view, shadows {Name(quality)}, HUD on, 1280×720", g, "ms", "bare raylib, same triangles merged per material, same shader and shadow pass", b, ratio, $"ratio ≤ {Target}", ratio <= Target, $"{draws[quality]}; median of {gameRuns[quality].Count} blocks of {Block} frames in {Rounds} runs, game {Spread(gameRuns[quality])}, bare {Spread(bareRuns[quality])}"));
             }
 
             // What shadows cost, on against off in the same run.
@@ -113,6 +119,41 @@ public static class RenderBench
             var fitting = qualities.Where(q => Timing.Median(gameRuns[q]) <= FrameBudgetMs).DefaultIfEmpty(ShadowQuality.Off).Max();
             var chosenMs = Timing.Median(gameRuns[chosen]);
             BenchReport.Add(new BenchReport.Row("shadow default", $"mission 19 battle view, shadows {Name(chosen)} (the default)", chosenMs, "ms", "the frame budget of a software renderer (30 frames a second)", FrameBudgetMs, chosenMs / FrameBudgetMs, $"the highest setting within the budget ({Name(fitting)})", chosen == fitting, null));
+
+            // Mission 0's drop view against the bare program, and multisampling against none, in the default
+            // shadow setting; each in processes of their own, taking turns with the others.
+            var dropFolder = Path.Combine(folder, "drop");
+            var plainFolder = Path.Combine(folder, "noaa");
+            Directory.CreateDirectory(dropFolder);
+            Directory.CreateDirectory(plainFolder);
+            var dropGame = new List<double>();
+            var dropBare = new List<double>();
+            var plain = new List<double>();
+            var dropDraws = string.Empty;
+            var name = Name(chosen);
+            for (var round = 0; round < Rounds; round++)
+            {
+                var game = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), GameSideCommand, dropFolder, frames.ToString(CultureInfo.InvariantCulture), DropView, "aa", "default");
+                var bare = game.ExitCode == 0 ? Processes.Run(Processes.Bare, "meshes", dropFolder, frames.ToString(CultureInfo.InvariantCulture)) : default;
+                var noAa = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), GameSideCommand, plainFolder, frames.ToString(CultureInfo.InvariantCulture), BattleView, "noaa", "default");
+                if (game.ExitCode != 0 || bare.ExitCode != 0 || noAa.ExitCode != 0)
+                {
+                    Console.WriteLine($"  failed: drop view {game.ExitCode}, its bare program {bare.ExitCode}, without multisampling {noAa.ExitCode}:\n{game.Output}\n{bare.Output}\n{noAa.Output}");
+                    return;
+                }
+
+                dropGame.AddRange(Values(game.Output, "block-ms-" + name));
+                dropBare.AddRange(Values(bare.Output, "block-ms-" + name));
+                plain.AddRange(Values(noAa.Output, "block-ms-" + name));
+                dropDraws = string.Create(CultureInfo.InvariantCulture, $"{Value(game.Output, "draws-" + name) ?? 0:0} draws (bare {Value(game.Output, "bare-draws-" + name) ?? 0:0}), {Value(game.Output, "triangles-" + name) ?? 0:0} triangles");
+            }
+
+            var dg = Timing.Median(dropGame);
+            var db = Timing.Median(dropBare);
+            BenchReport.Add(new BenchReport.Row("rendered frame", $"mission 0 drop view, shadows {name}, HUD on, 1280×720", dg, "ms", "bare raylib, same triangles merged per material", db, dg / db, $"ratio ≤ {Target}", dg / db <= Target, $"{dropDraws}; median of {dropGame.Count} blocks in {Rounds} runs, game {Spread(dropGame)}, bare {Spread(dropBare)}"));
+            var msaa = Timing.Median(gameRuns[chosen]);
+            var none = Timing.Median(plain);
+            BenchReport.Add(new BenchReport.Row("anti-aliasing", $"mission 19 battle view, MSAA 4x against off, shadows {name}", msaa, "ms", "the same view, the window made without multisampling", none, msaa / none, null, null, $"an option (Display → Anti-aliasing, from the next start); {Spread(gameRuns[chosen])} against {Spread(plain)}"));
         }
         finally
         {
@@ -137,13 +178,18 @@ public static class RenderBench
         return string.Create(CultureInfo.InvariantCulture, $"middle half {sorted[sorted.Length / 4]:0.0}–{sorted[(sorted.Length * 3) / 4]:0.0} ms");
     }
 
-    /// <summary>The game's side, in a process of its own: the view set up in the real window, its frames timed, its draws written.</summary>
-    public static int GameSide(string folder, int frames)
+    /// <summary>
+    /// The game's side, in a process of its own: the view (<see cref="BattleView"/> or <see cref="DropView"/>)
+    /// set up in the real window, made with or without multisampling, its frames timed for every shadow setting
+    /// (or the default one alone), its draws written.
+    /// </summary>
+    public static int GameSide(string folder, int frames, string view = BattleView, bool antiAliasing = true, bool everyShadowSetting = true)
     {
         GameRuns.Fresh();
-        PlayerPrefs.SetInt(ProgressKeys.MS, LastMission);
+        var drop = view == DropView;
+        PlayerPrefs.SetInt(ProgressKeys.MS, drop ? 0 : LastMission);
         PlayerPrefs.SetInt(ProgressKeys.GunId, 3);
-        using var window = GameWindow.Open(new LaunchOptions(), out var error);
+        using var window = GameWindow.Open(new LaunchOptions(), out var error, antiAliasing);
         if (window is null)
         {
             Console.WriteLine("error " + error);
@@ -151,6 +197,28 @@ public static class RenderBench
         }
 
         window.BeginRun(MissionScene.BuildIndex, fixedStep: true, new RecordingHost());
+        var system = Engine.Core.Engine.GetSystem<RenderSystem>();
+        var qualities = everyShadowSetting ? Qualities : [GameOptions.Shadows];
+        Camera camera;
+        if (drop)
+        {
+            // Mission 0 a second into the drop, frozen: the diver over the whole drop zone, the camp below.
+            Steps(window, 60);
+            Time.TimeScale = 0f;
+            Steps(window, 30);
+            camera = system.ActiveCamera ?? throw new InvalidOperationException("no camera in the drop");
+        }
+        else
+        {
+            camera = BattleOverview(window, system);
+        }
+
+        return TimeView(window, system, camera, folder, frames, qualities);
+    }
+
+    /// <summary>Mission 19 with every stage's enemies out, frozen, seen from above and behind them.</summary>
+    private static Camera BattleOverview(GameWindow window, RenderSystem system)
+    {
         Steps(window, 60);
         var gm = GameObject.FindFirst<gameplaymanager>() ?? throw new InvalidOperationException("no mission controller");
         foreach (var stage in gm.allMissions[LastMission].mission)
@@ -167,7 +235,6 @@ public static class RenderBench
 
         // Above and behind the enemies of every stage, the fort's buildings and walls around them: the most
         // the battle ever puts in view at once.
-        var system = Engine.Core.Engine.GetSystem<RenderSystem>();
         var enemies = Dropfront.Shooter.Characters.CharacterRegistry.Current.Living.Select(h => h.Transform.Position).ToList();
         var min = enemies.Aggregate(Vector3.Min);
         var max = enemies.Aggregate(Vector3.Max);
@@ -181,15 +248,20 @@ public static class RenderBench
         overview.Transform.Position = centre + new Vector3(0f, (reach * 0.5f) + 12f, (reach * 0.9f) + 25f);
         overview.Transform.LookAt(centre);
         Steps(window, 30);
+        return camera;
+    }
 
+    private static int TimeView(GameWindow window, RenderSystem system, Camera camera, string folder, int frames, ShadowQuality[] qualities)
+    {
         // What each setting draws, for the bare program; a picture of each (DROPFRONT_BENCH_PICTURES=DIR keeps them).
         var pictures = Environment.GetEnvironmentVariable("DROPFRONT_BENCH_PICTURES");
-        foreach (var quality in Qualities)
+        foreach (var quality in qualities)
         {
             GameOptions.Shadows = quality;
             Steps(window, 3);
-            var (draws, shadowDraws, triangles) = RenderScene.Write(Path.Combine(folder, "scene-" + Name(quality) + ".bin"), system, camera, window.Renderer.ShadowMaps);
+            var (draws, bareDraws, shadowDraws, triangles) = RenderScene.Write(Path.Combine(folder, "scene-" + Name(quality) + ".bin"), system, camera, window.Renderer.ShadowMaps);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draws-{Name(quality)} {draws}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare-draws-{Name(quality)} {bareDraws}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"shadow-draws-{Name(quality)} {shadowDraws}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles-{Name(quality)} {triangles}"));
             if (pictures is { Length: > 0 })
@@ -208,7 +280,7 @@ public static class RenderBench
         var clock = new Stopwatch();
         for (var b = 0; b < Math.Max(1, frames / Block); b++)
         {
-            foreach (var quality in Qualities)
+            foreach (var quality in qualities)
             {
                 GameOptions.Shadows = quality;
                 Steps(window, 1);

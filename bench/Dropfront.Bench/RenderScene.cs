@@ -7,14 +7,16 @@ namespace Dropfront.Bench;
 /// What the world pass of one frame draws, written to a file for the bare raylib program: the camera, the
 /// shader's per-frame values, the point lights, the shadow cascades, the textures, the meshes (already split into parts of
 /// 16-bit indices, as the game uploads them), one entry per draw with its mesh part, texture, colour, flags
-/// and world matrix, and per cascade the casters drawn into its map.
+/// and world matrix, and per cascade the casters drawn into its map. The bare program gets the same triangles
+/// merged the best way it can draw them: one mesh per material for the opaque draws (the transparent ones
+/// keep their order, far to near) and one per cascade for the static casters (two with two-sided ones).
 /// </summary>
 public static class RenderScene
 {
     public const int Magic = 0x33524644; // "DFR3"
 
     /// <summary>Writes the draws of <paramref name="camera"/>'s view, in the order the game draws them.</summary>
-    internal static (int Draws, int ShadowDraws, int Triangles) Write(string path, RenderSystem system, Camera camera, Desktop.Rendering.ShadowMaps shadows)
+    internal static (int Draws, int BareDraws, int ShadowDraws, int Triangles) Write(string path, RenderSystem system, Camera camera, Desktop.Rendering.ShadowMaps shadows)
     {
         var renderers = new List<MeshRenderer>();
         var batches = new List<StaticBatch>();
@@ -30,6 +32,9 @@ public static class RenderScene
             .OrderByDescending(r => Vector3.DistanceSquared(eye, r.WorldBounds.Center))
             .Select(r => (r.Mesh!, r.Material!, r.Transform.LocalToWorldMatrix)));
 
+        var gameDraws = draws.Count;
+        draws = MergedPerMaterial(draws);
+
         // The casters of each cascade, as the game's shadow pass gathers them: the static batches, and the
         // moving casters as two streams of triangles in the world (closed shapes, two-sided ones).
         var cascades = shadows.Cascades.ToArray();
@@ -41,7 +46,7 @@ public static class RenderScene
             var closed = new TriangleSoup();
             var open = new TriangleSoup();
             shadows.Gather(system, cascade, batchList, closed, open);
-            casters.Add(batchList.Select(b => (b.Mesh, b.Material, Matrix4x4.Identity)).ToList());
+            casters.Add(MergedPerMaterial(batchList.Select(b => (b.Mesh, b.Material, Matrix4x4.Identity)).ToList(), byCulling: true));
             streams.Add((closed.Positions.ToArray(), open.Positions.ToArray()));
         }
 
@@ -205,7 +210,32 @@ public static class RenderScene
             }
         }
 
-        return (drawCount, shadowDraws, triangles);
+        return (gameDraws, drawCount, shadowDraws, triangles);
+    }
+
+    /// <summary>
+    /// The opaque draws merged into one world-space mesh per material (per two-sidedness with
+    /// <paramref name="byCulling"/>, which is all a depth pass tells apart), then the transparent ones as they were.
+    /// </summary>
+    private static List<(Mesh Mesh, Material Material, Matrix4x4 World)> MergedPerMaterial(List<(Mesh Mesh, Material Material, Matrix4x4 World)> draws, bool byCulling = false)
+    {
+        var groups = new List<(Material Material, List<MeshPiece> Pieces)>();
+        var index = new Dictionary<object, int>(ReferenceEqualityComparer.Instance);
+        foreach (var (mesh, material, world) in draws.Where(d => !d.Material.Transparent))
+        {
+            object key = byCulling ? (material.DoubleSided ? "two-sided" : "one-sided") : material;
+            if (!index.TryGetValue(key, out var g))
+            {
+                index[key] = g = groups.Count;
+                groups.Add((material, new List<MeshPiece>()));
+            }
+
+            groups[g].Pieces.Add(new MeshPiece(mesh, world));
+        }
+
+        var merged = groups.Select(g => (MeshFactory.Merge(g.Pieces, "Merged " + g.Material.Name), g.Material, Matrix4x4.Identity)).ToList();
+        merged.AddRange(draws.Where(d => d.Material.Transparent));
+        return merged;
     }
 
     private static void Write(BinaryWriter w, in Matrix4x4 m)

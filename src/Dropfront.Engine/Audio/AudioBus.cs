@@ -9,7 +9,7 @@ public enum AudioBus
     /// <summary>The music of the sequencer.</summary>
     Music = 0,
 
-    /// <summary>Sounds of the world: gunfire, impacts, footsteps, voices, wind.</summary>
+    /// <summary>Sounds of the world: impacts, footsteps, voices, wind, machines.</summary>
     Effects = 1,
 
     /// <summary>Menu and HUD sounds: clicks, tabs, purchases.</summary>

@@ -9,9 +9,9 @@ public static class AudioPriority
     /// <summary>The default.</summary>
     public const int Normal = 128;
 
-    /// <summary>Sounds that matter: the player's gun, shouts, hits on the player.</summary>
+    /// <summary>Sounds that matter: what the player does and what happens to him, voices calling out.</summary>
     public const int High = 192;
 
-    /// <summary>Never taken by an ordinary sound: the interface, the free-fall wind.</summary>
+    /// <summary>Never taken by an ordinary sound: the interface, a loop that must not drop out.</summary>
     public const int Critical = 255;
 }

@@ -274,6 +274,17 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <inheritdoc />
     public void OnAfterLateUpdate()
     {
+        if (pump is { HasFailed: true } failed)
+        {
+            // The mixing thread stopped on an error: nothing reads the commands any more, and a lock-step run
+            // would wait for room in the ring at every frame. The run goes on silent.
+            pump = null;
+            failed.Dispose();
+
+            // Its thread is gone, so the game side may empty the ring: a sink attached later starts clean.
+            mixer.ApplyPending();
+        }
+
         var now = Time.UnscaledTime;
         var live = pump is not null;
         var ears = default(Ears);
@@ -405,7 +416,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>Changes the volume a voice was started at (a loop that follows the free-fall speed).</summary>
+    /// <summary>Changes the volume a voice was started at (a loop that follows a speed, such as wind).</summary>
     internal void SetVolume(VoiceHandle h, float volume)
     {
         if (h.IsValid && voices[h.Index].Active && voices[h.Index].Serial == h.Serial)
@@ -571,7 +582,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>Lock-step runs: waits for the mixer to make room rather than lose a command, so a run always sounds the same.</summary>
     private void Room(int commands)
     {
-        if (pump is { LockStep: true } p && mixer.FreeCommands < commands)
+        if (pump is { LockStep: true, HasFailed: false } p && mixer.FreeCommands < commands)
         {
             p.Poke();
             if (!mixer.WaitForRoom(commands, TimeSpan.FromSeconds(10)) && !overflowLogged)

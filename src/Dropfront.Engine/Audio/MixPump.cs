@@ -23,7 +23,7 @@ internal sealed class MixPump : IDisposable
     private volatile bool stopping;
     private long framesMarked;
     private long framesDone;
-    private Exception? failure;
+    private volatile Exception? failure;
 
     public MixPump(AudioMixer mixer, bool lockStep)
     {
@@ -63,6 +63,9 @@ internal sealed class MixPump : IDisposable
 
     /// <summary>Any sinks left.</summary>
     public bool HasSinks => sinks.Length > 0;
+
+    /// <summary>True once the mixing thread has stopped on an error (a sink that failed): it reads no more commands.</summary>
+    public bool HasFailed => failure is not null;
 
     /// <summary>Lock-step: a frame mark was posted for <paramref name="frames"/> frames (game thread).</summary>
     public void FramePosted(int frames)
@@ -125,9 +128,9 @@ internal sealed class MixPump : IDisposable
         }
         catch (Exception e)
         {
-            // The game goes on silent rather than falling over with its sound.
-            failure = e;
+            // The game goes on silent rather than falling over with its sound (the run lets go of the pump).
             Log.Error($"Audio: mixing stopped: {e.GetType().Name}: {e.Message}");
+            failure = e;
         }
     }
 

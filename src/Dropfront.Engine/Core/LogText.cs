@@ -16,37 +16,11 @@ public static class LogText
     /// <summary>Most characters of a text from outside (a stored value, a host's argument) quoted in a message.</summary>
     public const int ValueLength = 200;
 
-    private static readonly object Gate = new();
-    private static string? homeFolder;
-    private static bool homeKnown;
+    private static readonly Lazy<string?> Home = new(() => Normalise(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)));
 
-    /// <summary>The home folder that <see cref="HideHome"/> replaces with <c>~</c>; found once from the
+    /// <summary>The home folder that <see cref="HideHome(string)"/> replaces with <c>~</c>; found once from the
     /// environment, null when there is none (or it is the root folder, which would hide every path).</summary>
-    public static string? HomeFolder
-    {
-        get
-        {
-            lock (Gate)
-            {
-                if (!homeKnown)
-                {
-                    homeKnown = true;
-                    homeFolder = Normalise(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-                }
-
-                return homeFolder;
-            }
-        }
-
-        set
-        {
-            lock (Gate)
-            {
-                homeKnown = true;
-                homeFolder = Normalise(value);
-            }
-        }
-    }
+    public static string? HomeFolder => Home.Value;
 
     /// <summary>
     /// <paramref name="text"/> on one line and at most about <paramref name="maxLength"/> characters: line
@@ -82,9 +56,12 @@ public static class LogText
 
     /// <summary><paramref name="text"/> with every path inside the home folder written from <c>~</c>
     /// (<c>/home/ann/.local/share/game</c> becomes <c>~/.local/share/game</c>).</summary>
-    public static string HideHome(string text)
+    public static string HideHome(string text) => HideHome(text, HomeFolder);
+
+    /// <summary>As <see cref="HideHome(string)"/>, for the home folder <paramref name="homeFolder"/>.</summary>
+    internal static string HideHome(string text, string? homeFolder)
     {
-        var home = HomeFolder;
+        var home = Normalise(homeFolder);
         if (home is null || string.IsNullOrEmpty(text))
         {
             return text;

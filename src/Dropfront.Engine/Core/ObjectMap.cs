@@ -7,6 +7,8 @@ public sealed class ObjectMap
 
     internal void Add(object original, object copy) => map[original] = copy;
 
+    internal void Clear() => map.Clear();
+
     /// <summary>The counterpart in the copy of a template object, transform or component; anything else unchanged.</summary>
     public T Remap<T>(T value) where T : class => map.TryGetValue(value, out var c) ? (T)c : value;
 

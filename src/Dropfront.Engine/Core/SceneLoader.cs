@@ -28,13 +28,16 @@ internal sealed class SceneLoader
     public bool IsLoading => asyncLoad is not null;
 
     /// <summary>Runs <paramref name="build"/> with new objects going into <paramref name="scene"/>.</summary>
-    public T BuildInto<T>(Scene scene, Func<T> build)
+    public T BuildInto<T>(Scene scene, Func<T> build) => BuildInto(scene, build, static b => b());
+
+    /// <summary>Like <see cref="BuildInto{T}(Scene, Func{T})"/>, with what the build needs passed in rather than captured.</summary>
+    public T BuildInto<TState, T>(Scene scene, TState state, Func<TState, T> build)
     {
         var saved = building;
         building = scene;
         try
         {
-            return build();
+            return build(state);
         }
         finally
         {

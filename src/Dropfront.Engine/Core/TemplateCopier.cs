@@ -34,12 +34,16 @@ internal static class TemplateCopier
             throw new InvalidOperationException($"The template '{template.Name}' has been destroyed.");
         }
 
-        // Build the copy in a suspended state so that Awake sees every field already copied.
-        var holding = new Scene(-1, "instantiate", live: false);
-        var copy = world.Loader.BuildInto(holding, () => Copy(template, world));
+        // Build the copy in a suspended state so that Awake sees every field already copied. The holding scene,
+        // the map of what became what and the list of component pairs are kept for the next copy on this thread
+        // (a copy made while another is being made, from a CopyTo, gets its own).
+        var scratch = CopyScratch.Take();
+        var holding = scratch.Holding;
+        var copy = world.Loader.BuildInto(holding, (template, world, scratch), static s => Copy(s.template, s.world, s.scratch));
         var target = parent?.GameObject.Scene ?? world.CreationTarget;
         ObjectRegistry.MoveToScene(copy, target);
         holding.Roots.Clear();
+        scratch.Give();
         using (world.LifeCycle.Suspend())
         {
             if (parent is not null)
@@ -75,17 +79,25 @@ internal static class TemplateCopier
     /// <summary>Throws <see cref="TemplateCopyException"/> when a component of <paramref name="type"/> could not be copied.</summary>
     public static void Check(Type type) => PlanFor(type).ThrowIfBroken();
 
-    private static GameObject Copy(GameObject template, World world)
+    private static GameObject Copy(GameObject template, World world, CopyScratch scratch)
     {
-        var map = new ObjectMap();
-        var pairs = new List<(Component Original, Component Copy)>();
-        var root = CopyTree(template, null, world, map, pairs);
-        foreach (var (original, copy) in pairs)
+        var map = scratch.Map;
+        var pairs = scratch.Pairs;
+        try
         {
-            original.CopyTo(copy, map);
-        }
+            var root = CopyTree(template, null, world, map, pairs);
+            foreach (var (original, copy) in pairs)
+            {
+                original.CopyTo(copy, map);
+            }
 
-        return root;
+            return root;
+        }
+        finally
+        {
+            map.Clear();
+            pairs.Clear();
+        }
     }
 
     private static GameObject CopyTree(GameObject src, Transform? parent, World world, ObjectMap map, List<(Component, Component)> pairs)
@@ -133,6 +145,28 @@ internal static class TemplateCopier
     private static ComponentPlan PlanFor(Type type) => Plans.GetOrAdd(type, static t => new ComponentPlan(t));
 
     private static ValueCopy CopyFor(Type type) => Copies.GetOrAdd(type, static t => ValueCopy.For(t, Copies));
+
+    /// <summary>What one copy needs besides the copy itself, kept per thread and reused.</summary>
+    private sealed class CopyScratch
+    {
+        [ThreadStatic]
+        private static CopyScratch? free;
+
+        public Scene Holding { get; } = new(-1, "instantiate", live: false);
+
+        public ObjectMap Map { get; } = new();
+
+        public List<(Component Original, Component Copy)> Pairs { get; } = new();
+
+        public static CopyScratch Take()
+        {
+            var scratch = free ?? new CopyScratch();
+            free = null;
+            return scratch;
+        }
+
+        public void Give() => free = this;
+    }
 
     /// <summary>How the fields of one component type are copied, or why they cannot be.</summary>
     private sealed class ComponentPlan

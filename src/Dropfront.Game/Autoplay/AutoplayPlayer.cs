@@ -72,6 +72,16 @@ public sealed class AutoplayPlayer : Behaviour
         private set => EngineRun.Current.Get<RunState>().Playing = value;
     }
 
+    /// <summary>
+    /// The frame the bot last decided in and the milliseconds it spent deciding (searching for a spot, a path,
+    /// a target): what a person does in their head, so a benchmark can tell it from the game's own work.
+    /// </summary>
+    public static (long Frame, double Milliseconds) LastDecision
+    {
+        get => EngineRun.Current.Get<RunState>().Decision;
+        internal set => EngineRun.Current.Get<RunState>().Decision = value;
+    }
+
     /// <summary>Turns the bot on or off; off hands every control back at once.</summary>
     public static void SetPlaying(bool on)
     {
@@ -176,5 +186,6 @@ public sealed class AutoplayPlayer : Behaviour
     private sealed class RunState
     {
         public bool Playing;
+        public (long Frame, double Milliseconds) Decision;
     }
 }

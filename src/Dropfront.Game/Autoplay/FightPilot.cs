@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Shooter.Characters;
@@ -30,6 +31,13 @@ internal sealed class FightPilot : IPlayerCommandSource
 
     /// <inheritdoc />
     public void Read(PlayerController p, float dt, ref PlayerCommands c)
+    {
+        var started = Stopwatch.GetTimestamp();
+        Decide(p, dt, ref c);
+        AutoplayPlayer.LastDecision = (Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+    }
+
+    private void Decide(PlayerController p, float dt, ref PlayerCommands c)
     {
         if (p.Motor is not { } motor || p.Health is not { IsAlive: true } health)
         {

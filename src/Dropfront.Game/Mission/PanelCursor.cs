@@ -13,8 +13,14 @@ public sealed class PanelCursor : Behaviour
 {
     private RectTransform? rect;
 
+    private Image? image;
+
     /// <inheritdoc />
-    protected override void Awake() => rect = GetComponent<RectTransform>();
+    protected override void Awake()
+    {
+        rect = GetComponent<RectTransform>();
+        image = GetComponent<Image>();
+    }
 
     /// <inheritdoc />
     protected override void LateUpdate()
@@ -22,6 +28,13 @@ public sealed class PanelCursor : Behaviour
         if (rect is null)
         {
             return;
+        }
+
+        // While the keys or the gamepad drive the panel the pointer is out of the way, as the system's would be.
+        var show = !UiSystem.Current.FocusVisible;
+        if (image is not null && image.Enabled != show)
+        {
+            image.Enabled = show;
         }
 
         // The canvas lays out bottom-left in reference units; the mouse is in window pixels.

@@ -110,6 +110,10 @@ public sealed class OptionsScreen : Behaviour
             if (i < TabButtons.Count)
             {
                 OptionsKit.Style(TabButtons[i], i == CurrentTab);
+                if (TabButtons[i].GetComponent<FocusStart>() is { } start)
+                {
+                    start.Enabled = i == CurrentTab;
+                }
                 if (TabButtons[i].Transform.Find("Caption")?.GameObject.GetComponent<Text>() is { } caption)
                 {
                     caption.Color = i == CurrentTab ? MenuPalette.TextOnAccent : MenuPalette.Text;

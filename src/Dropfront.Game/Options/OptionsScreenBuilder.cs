@@ -69,6 +69,9 @@ public static class OptionsScreenBuilder
         {
             var tab = OptionsKit.Button(panel, screen, "Tab" + i.ToString(CultureInfo.InvariantCulture), tabs[i], ButtonStyle.Secondary, At.TopLeft(x, 84f, widths[i], 46f), 19f);
             tab.Bind(screen, nameof(OptionsScreen.ShowTab), i);
+
+            // The keys' focus starts on the tab shown (the screen switches these on and off with the tab).
+            tab.GameObject.AddComponent<FocusStart>().Enabled = false;
             screen.TabButtons.Add(tab);
             x += widths[i] + 10f;
         }

@@ -191,6 +191,27 @@ public class MixerTests
     }
 
     [Fact]
+    public void ASinkThatFailsStopsTheMixAndTheRunGoesOnSilent()
+    {
+        // A recording on a disk that fills up: the mixing thread stops on the sink's error. The run must let
+        // go of its mixer then, or a lock-step run waits for room in a command ring nobody reads any more.
+        using var run = new MixRun();
+        run.Audio.Attach(new FailingSink());
+        run.Audio.Play2D(Hum, new SoundParams { Volume = 0.5f });
+        run.For(0.1f);
+        run.Host.Step();
+
+        Assert.False(run.Audio.IsMixing);
+        Assert.True(Log.Capture.Contains("Audio: mixing stopped: IOException"));
+        for (var i = 0; i < 20_000; i++)
+        {
+            run.Audio.Play2D(Hum, new SoundParams { Volume = 0.1f });
+        }
+
+        run.For(0.1f);
+    }
+
+    [Fact]
     public void ASongLoopsOnTheExactFrameWithEveryNoteAgain()
     {
         using var run = new MixRun();
@@ -409,6 +430,11 @@ public class MixerTests
         }
 
         return data;
+    }
+
+    private sealed class FailingSink : IAudioSink
+    {
+        public void Write(ReadOnlySpan<float> interleaved) => throw new IOException("No space left on device");
     }
 
     /// <summary>A lock-step run whose mix is captured in memory.</summary>

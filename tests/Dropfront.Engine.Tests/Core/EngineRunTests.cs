@@ -8,14 +8,15 @@ namespace Dropfront.Engine.Tests.Core;
 
 public sealed class EngineRunTests
 {
-    /// <summary>A layer that takes part only in the runs started on one thread (layers are process-wide; other tests' runs must not see it).</summary>
-    private sealed class CountingLayer(int thread) : IEngineLayer
+    /// <summary>A layer that takes part only in the runs started on one thread (layers are process-wide; other tests' runs must not see it).
+    /// The thread is known by itself, not by its number: once it has ended and been collected, its number goes to a later thread.</summary>
+    private sealed class CountingLayer(Thread thread) : IEngineLayer
     {
         public readonly List<EngineRun> Joined = new();
 
         public void OnRunStart(EngineRun run)
         {
-            if (run.ThreadId != thread)
+            if (!ReferenceEquals(Thread.CurrentThread, thread))
             {
                 return;
             }
@@ -144,7 +145,7 @@ public sealed class EngineRunTests
         var byHand = new List<bool>();
         var t = new Thread(() =>
         {
-            layer = new CountingLayer(Environment.CurrentManagedThreadId);
+            layer = new CountingLayer(Thread.CurrentThread);
             EngineRun.AddLayer(layer);
             EngineRun.AddLayer(layer);
             var run = EngineRun.Start();

@@ -194,6 +194,35 @@ public sealed class TemplateCopyTests : EngineTest
     }
 
     [Fact]
+    public void CopiesInARowEachPointOnlyIntoThemselvesAlsoAfterACopyThatFailed()
+    {
+        // The copier keeps its working state from one copy to the next: nothing of one may reach another.
+        var (t, outside) = MakeTemplate(active: true);
+        var broken = new GameObject("Broken");
+        broken.AddComponent<Unknown>();
+
+        // A copy of the object the template points out at: the template's copies must still point at the original.
+        GameObject.Instantiate(outside);
+        var copies = new List<GameObject> { GameObject.Instantiate(t) };
+        Assert.Throws<TemplateCopyException>(() => GameObject.Instantiate(broken));
+        copies.Add(GameObject.Instantiate(t));
+        copies.Add(GameObject.Instantiate(t));
+
+        foreach (var copy in copies)
+        {
+            var h = copy.GetComponent<Holder>()!;
+            var child = copy.Transform.GetChild(0).GameObject;
+            Assert.Same(copy, h.Self);
+            Assert.Same(outside, h.Outside);
+            Assert.Same(child.GetComponent<Holder>(), h.Other);
+            Assert.Equal([child, outside], h.Items);
+            Assert.Same(copy.Scene, SceneManager.ActiveScene);
+        }
+
+        Assert.Equal(3, copies.Distinct().Count());
+    }
+
+    [Fact]
     public void AFieldOfAnUnknownTypeFailsTheCopyByNameAndLeavesNothingBehind()
     {
         var t = new GameObject("T");

@@ -82,17 +82,16 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void PathsInTheHomeFolderAreShownFromTilde()
     {
-        string? before = LogText.HomeFolder;
-        LogText.HomeFolder = "/home/ann/";
-        try
-        {
-            Log.Info("data folder /home/ann/.local/share/dropfront; home /home/ann; not /home/anna/x nor /srv/home/ann/x");
+        Assert.Equal(
+            "data folder ~/.local/share/dropfront; home ~; not /home/anna/x nor /srv/home/ann/x",
+            LogText.HideHome("data folder /home/ann/.local/share/dropfront; home /home/ann; not /home/anna/x nor /srv/home/ann/x", "/home/ann/"));
 
-            Assert.Equal("data folder ~/.local/share/dropfront; home ~; not /home/anna/x nor /srv/home/ann/x", Log.Capture.Lines[^1]);
-        }
-        finally
+        // The log does it to every line, with the home folder of whoever runs the game.
+        if (LogText.HomeFolder is { } home)
         {
-            LogText.HomeFolder = before;
+            Log.Info($"data folder {Path.Combine(home, "saves")}");
+
+            Assert.Equal($"data folder ~{Path.DirectorySeparatorChar}saves", Log.Capture.Lines[^1]);
         }
     }
 

@@ -67,7 +67,20 @@ public sealed class StoreWatcher : IDisposable
         }
 
         using var connection = Open(dbPath, SqliteOpenMode.ReadOnly);
-        return ReadRows(connection);
+
+        // A kill between SQLite making the file and the commit of the game's table leaves a database with nothing
+        // in it, which the game's next start opens as a new store: no rows. A database that holds anything else
+        // but no table of the game's is still an error of the read.
+        return IsEmptyDatabase(connection) ? new Dictionary<string, long>(StringComparer.Ordinal) : ReadRows(connection);
+    }
+
+    /// <summary>Whether the database holds nothing at all: no schema object and no layout version, as SQLite makes a
+    /// file before the first commit.</summary>
+    private static bool IsEmptyDatabase(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT (SELECT count(*) FROM sqlite_schema) = 0 AND (SELECT user_version FROM pragma_user_version) = 0";
+        return Convert.ToInt64(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) == 1;
     }
 
     public void Dispose()

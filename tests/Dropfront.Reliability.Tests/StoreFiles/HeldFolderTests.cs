@@ -38,10 +38,9 @@ public sealed class HeldFolderTests : IDisposable
         using var first = Programs.Start(Programs.Game, ["--headless", "--host", "recording", "--data-dir", folder, "--frames", "10000000"]);
         try
         {
-            WaitFor(() => File.Exists(Path.Combine(folder, "dropfront.log")) && File.ReadAllText(Path.Combine(folder, "dropfront.log")).Contains("AndroidTool.IniVersion", StringComparison.Ordinal), TimeSpan.FromSeconds(60));
-
-            // Let the first frames' commit of the defaults land before the snapshot.
-            Thread.Sleep(TimeSpan.FromSeconds(2));
+            // Its start-up ends with the line the menu logs 0.4 s in (which service buttons the channel shows), frames
+            // after the commit of the defaults: from then on it writes nothing, however slowly the machine runs it.
+            WaitFor(() => File.Exists(Path.Combine(folder, "dropfront.log")) && File.ReadAllText(Path.Combine(folder, "dropfront.log")).Contains("AndroidTool.UpdateVersion", StringComparison.Ordinal), TimeSpan.FromSeconds(120));
             var before = FolderSnapshot.Take(folder);
             var second = GameRunOnFolder.Run(script, folder);
             figures.Trials = 1;
