@@ -96,13 +96,16 @@ public static class MissionFrameBench
 
         if (args.Length >= 2 && args[0] == "cycles")
         {
-            using var types = args.Length >= 3 && args[2] == "allocations" ? AllocationTypes.Start() : null;
-            Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture)).Describe()}");
+            // The allocation sampling (every thread) starts after the first cycle.
+            AllocationTypes? types = null;
+            Action? listen = args.Length >= 3 && args[2] == "allocations" ? () => types = AllocationTypes.Start() : null;
+            Console.WriteLine($"  {MenuMissionMenu(int.Parse(args[1], CultureInfo.InvariantCulture), listen).Describe()}");
             foreach (var (type, sampled) in types?.Top(15) ?? [])
             {
                 Console.WriteLine($"    {sampled,12} B  {type}");
             }
 
+            types?.Dispose();
             return;
         }
 
@@ -314,7 +317,7 @@ public static class MissionFrameBench
     /// and mission 3 by turns) through the asynchronous load, 20 s of the autoplay player's fight, pause, Main
     /// Menu back through the load. The first cycle loads everything for the first time and is not counted.
     /// </summary>
-    private static CycleResult MenuMissionMenu(int cycles)
+    private static CycleResult MenuMissionMenu(int cycles, Action? afterFirst = null)
     {
         var host = Fresh();
         PlayerPrefs.SetInt("Mission", LastMission);
@@ -370,6 +373,7 @@ public static class MissionFrameBench
 
             if (c == 0)
             {
+                afterFirst?.Invoke();
                 continue;
             }
 
@@ -438,7 +442,7 @@ public static class MissionFrameBench
             max.Add(double.Parse(Line("max-ms")!, CultureInfo.InvariantCulture));
             cpu99.Add(double.Parse(Line("cpu-p99-ms")!, CultureInfo.InvariantCulture));
             bot99.Add(double.Parse(Line("bot-p99-ms")!, CultureInfo.InvariantCulture));
-            notes.Add($"{Line("frames")} frames, {Line("gcs")} GCs; worst {Line("worst")}");
+            notes.Add($"{Line("frames")} frames, {Line("gcs")} GCs (since the process began), bytes {Line("bytes")}; worst {Line("worst")}");
             if (Environment.GetEnvironmentVariable("DROPFRONT_BENCH_TRACE") == "1")
             {
                 Console.WriteLine(run.Output);
@@ -491,7 +495,13 @@ public static class MissionFrameBench
         var logicEndCpu = 0.0;
         var cpus = new List<double>();
         var withBot = new List<double>();
-        EngineLoop.Current!.FrameEnded += () => logicEndCpu = ThreadCpu.Milliseconds();
+        var logicEndBytes = 0L;
+        long logicBytes = 0, drawBytes = 0;
+        EngineLoop.Current!.FrameEnded += () =>
+        {
+            logicEndCpu = ThreadCpu.Milliseconds();
+            logicEndBytes = GC.GetAllocatedBytesForCurrentThread();
+        };
         var frames = new List<(double Ms, string What)>();
         var clock = Stopwatch.StartNew();
         Scene? scene = null;
@@ -538,6 +548,9 @@ public static class MissionFrameBench
             if (fighting)
             {
                 fought += Stopwatch.GetElapsedTime(start);
+                var after = GC.GetAllocatedBytesForCurrentThread();
+                logicBytes += logicEndBytes - bytes;
+                drawBytes += after - logicEndBytes;
                 var (decided, deciding) = AutoplayPlayer.LastDecision;
                 var bot = decided == Time.FrameCount ? deciding : 0.0;
                 var logic = window.LastLogicMilliseconds;
@@ -563,6 +576,7 @@ public static class MissionFrameBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"p99-ms {At(0.99):0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"max-ms {sorted[^1]:0.000}"));
         Console.WriteLine($"gcs {GC.CollectionCount(0) - collections}");
+        Console.WriteLine($"bytes logic {logicBytes} drawing {drawBytes}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"cpu-p99-ms {Percentile(cpus, 0.99):0.000}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bot-p99-ms {Percentile(withBot, 0.99):0.000}"));
         Console.WriteLine("worst " + string.Join(" ", frames.OrderByDescending(f => f.Ms).Take(6).Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Ms:0.0}ms@{f.What}"))));

@@ -38,6 +38,7 @@ internal sealed class DesktopLayer : IEngineLayer
 
         // The render test scene has its own index and fills scene 0 only while the game has none there.
         RenderTestScene.Register();
+        FigureLineupScene.Register();
 
         if (options.ScriptPath is null)
         {

@@ -15,7 +15,7 @@ public static class CommandLine
           --frames N              run N frames, then save the screenshot (default 30) or quit
           --fps N                 cap the frame rate at N (vsync stays on)
           --verbose               copy the log to stderr
-          --scene N               start in scene N (0 menu, 1 mission, 90 render test)
+          --scene N               start in scene N (0 menu, 1 mission, 90 render test, 91 figure poses)
           --host recording|desktop  host activity that answers the game (scripts: recording)
           --channel NAME          distribution channel the host reports
           --ads on|off            show interstitial advertisements (default off: logged only)

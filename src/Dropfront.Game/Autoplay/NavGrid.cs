@@ -12,15 +12,14 @@ public sealed class NavGrid : Behaviour
     /// <summary>Cell size, metres.</summary>
     public const float Cell = 1f;
 
+    // The searches' working arrays, one set per thread of game logic, shared by every grid and every load: a
+    // grid keeps only what is blocked, so a mission load no longer makes three grids' worth of search arrays.
+    [ThreadStatic]
+    private static Scratch? scratch;
+
     private bool[] blocked = Array.Empty<bool>();
     private int size;
     private float half;
-    private int[] cameFrom = Array.Empty<int>();
-    private float[] cost = Array.Empty<float>();
-    [NotCopied]
-    private readonly PriorityQueue<int, float> open = new();
-    private float[] flood = Array.Empty<float>();
-    private int[] floodStamp = Array.Empty<int>();
     private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>
@@ -32,10 +31,6 @@ public sealed class NavGrid : Behaviour
         half = halfSide;
         size = (int)MathF.Ceiling(2f * halfSide / Cell);
         blocked = new bool[size * size];
-        cameFrom = new int[size * size];
-        cost = new float[size * size];
-        flood = new float[size * size];
-        floodStamp = new int[size * size];
         stamp = 0;
         foreach (var (min, max) in footprints)
         {
@@ -80,12 +75,14 @@ public sealed class NavGrid : Behaviour
             return false;
         }
 
-        if (!Search(start, goal))
+        var work = Work();
+        if (!Search(work, start, goal))
         {
             return false;
         }
 
         // Walk back from the goal, remembering the furthest cell still in a straight line from the start.
+        var cameFrom = work.CameFrom;
         var best = goal;
         for (var c = goal; c != start; c = cameFrom[c])
         {
@@ -105,18 +102,24 @@ public sealed class NavGrid : Behaviour
     /// </summary>
     public void FloodFrom(Vector3 from, float maxCost)
     {
-        stamp++;
         if (size == 0)
         {
+            stamp = 0;
             return;
         }
 
+        var work = Work();
+        stamp = ++work.Stamp;
+        work.FloodOwner = this;
         var start = Nearest(from);
         if (start < 0)
         {
             return;
         }
 
+        var open = work.Open;
+        var flood = work.Flood;
+        var floodStamp = work.FloodStamp;
         open.Clear();
         flood[start] = 0f;
         floodStamp[start] = stamp;
@@ -169,8 +172,9 @@ public sealed class NavGrid : Behaviour
             return float.PositiveInfinity;
         }
 
+        // Another grid's flood since this one's replaced the shared arrays: nothing of this one's is known then.
         var c = (z * size) + x;
-        return floodStamp[c] == stamp && stamp > 0 ? flood[c] : float.PositiveInfinity;
+        return scratch is { } work && work.FloodOwner == this && stamp > 0 && work.FloodStamp[c] == stamp ? work.Flood[c] : float.PositiveInfinity;
     }
 
     private int CellOf(float v) => (int)MathF.Floor((v + half) / Cell);
@@ -200,8 +204,11 @@ public sealed class NavGrid : Behaviour
         return -1;
     }
 
-    private bool Search(int start, int goal)
+    private bool Search(Scratch work, int start, int goal)
     {
+        var cost = work.Cost;
+        var cameFrom = work.CameFrom;
+        var open = work.Open;
         Array.Fill(cost, float.MaxValue);
         open.Clear();
         cost[start] = 0f;
@@ -275,5 +282,45 @@ public sealed class NavGrid : Behaviour
         }
 
         return true;
+    }
+
+    // This thread's working arrays, grown to this grid's size if an earlier grid was smaller.
+    private Scratch Work()
+    {
+        var work = scratch ??= new Scratch();
+        if (work.Cost.Length < size * size)
+        {
+            work.Grow(size * size);
+        }
+
+        return work;
+    }
+
+    private sealed class Scratch
+    {
+        public float[] Cost { get; private set; } = [];
+
+        public int[] CameFrom { get; private set; } = [];
+
+        public float[] Flood { get; private set; } = [];
+
+        public int[] FloodStamp { get; private set; } = [];
+
+        public PriorityQueue<int, float> Open { get; } = new();
+
+        /// <summary>The stamp of the last flood; cells of <see cref="FloodStamp"/> equal to it were reached by it.</summary>
+        public int Stamp { get; set; }
+
+        /// <summary>The grid whose flood the arrays hold.</summary>
+        public NavGrid? FloodOwner { get; set; }
+
+        public void Grow(int cells)
+        {
+            Cost = new float[cells];
+            CameFrom = new int[cells];
+            Flood = new float[cells];
+            FloodStamp = new int[cells];
+            FloodOwner = null;
+        }
     }
 }

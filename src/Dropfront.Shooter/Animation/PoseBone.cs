@@ -38,4 +38,10 @@ public enum PoseBone
 
     /// <summary>Right knee joint.</summary>
     RightLowerLeg,
+
+    /// <summary>Where the weapon is held (child of the torso); the rig raises, lowers and tilts it.</summary>
+    WeaponSocket,
+
+    /// <summary>The figure's root at its feet; a death topples the whole figure about it.</summary>
+    Root,
 }

@@ -15,6 +15,6 @@ public enum PoseState
     /// <summary>Hanging under a canopy, arms up holding the risers.</summary>
     Parachute,
 
-    /// <summary>Falling over backwards and lying still.</summary>
+    /// <summary>Knees giving, toppling away from the shot that killed, lying limp on the ground (see <see cref="PoseRig.Die"/>).</summary>
     Death,
 }

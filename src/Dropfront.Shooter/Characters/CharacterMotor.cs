@@ -1,7 +1,7 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
-using Dropfront.Shooter.Models;
+using Dropfront.Shooter.Animation;
 using Dropfront.Shooter.Weapons;
 
 namespace Dropfront.Shooter.Characters;
@@ -44,9 +44,10 @@ public sealed class CharacterMotor : Behaviour
     private GameObject? heldWeapon;
     private Gun? heldGun;
     private CharacterMover? mover;
-    private FigurePoser? poser;
+    private PoseRig? poser;
     private CharacterHealth? health;
     private Action<Gun>? firedHandler;
+    private Action<CharacterHealth, DamageInfo>? damagedHandler;
     private Vector3 moveIntent;
     private MoveGait gait = MoveGait.Run;
     private Vector3 velocity;
@@ -147,7 +148,7 @@ public sealed class CharacterMotor : Behaviour
     public bool IsGrounded => mover is null || mover.IsGrounded;
 
     /// <summary>The figure's poser, if the character has one.</summary>
-    public FigurePoser? Poser => poser;
+    public PoseRig? Poser => poser;
 
     /// <summary>The character's mover, if it has one.</summary>
     public CharacterMover? Mover => mover;
@@ -281,11 +282,17 @@ public sealed class CharacterMotor : Behaviour
 
         if (poser is not null)
         {
-            poser.Speed = new Vector2(velocity.X, velocity.Z).Length();
+            // The legs follow the way the body moves relative to where it faces: strafe and backpedal too.
+            var local = Vector3.Transform(velocity, Quaternion.Conjugate(Transform.Rotation));
+            poser.LocalVelocity = new Vector2(local.X, -local.Z);
             poser.Sprinting = IsSprinting;
             poser.Crouching = crouching;
-            poser.Aiming = IsAiming;
+            poser.AimAmount = IsAiming ? 1f : 0f;
             poser.HoldingWeapon = IsHoldingWeapon;
+            var gun = HeldGun;
+            poser.WeaponNumber = gun?.WeaponNumber ?? 3;
+            poser.ReloadProgress = gun is { IsReloading: true } ? gun.ReloadProgress : -1f;
+            poser.ReloadWeapon = gun?.WeaponNumber ?? 3;
             var toAim = AimTarget - EyePosition;
             var flat = MathF.Sqrt((toAim.X * toAim.X) + (toAim.Z * toAim.Z));
             poser.AimPitch = MathF.Atan2(toAim.Y, MathF.Max(flat, 0.01f)) * MathUtil.Rad2Deg;
@@ -311,12 +318,13 @@ public sealed class CharacterMotor : Behaviour
     protected override void Awake()
     {
         mover = GetComponent<CharacterMover>();
-        poser = GetComponent<FigurePoser>();
+        poser = GetComponent<PoseRig>();
         health = GetComponent<CharacterHealth>();
         yaw = MathUtil.ToEulerDegrees(Transform.Rotation).Y;
         if (health is not null)
         {
             health.Died += OnDied;
+            health.Damaged += DamagedHandler;
         }
 
         ApplyCapsule();
@@ -333,6 +341,7 @@ public sealed class CharacterMotor : Behaviour
         if (health is { IsDestroyed: false })
         {
             health.Died -= OnDied;
+            health.Damaged -= DamagedHandler;
         }
 
         if (heldGun is not null)
@@ -374,10 +383,26 @@ public sealed class CharacterMotor : Behaviour
         return !Physics.Raycast(start, Vector3.UnitY, StandingHeight - CrouchingHeight + 0.1f, ShooterLayers.WorldMask, out _, QueryTriggerInteraction.Ignore);
     }
 
-    private void OnFired(Gun gun) => poser?.Recoil(gun.Data.Recoil);
+    private void OnFired(Gun gun) => poser?.Kick(0.35f * gun.Data.Recoil);
 
     // One delegate for the motor's life: subscribing and unsubscribing make no new one each time.
     private Action<Gun> FiredHandler => firedHandler ??= OnFired;
+
+    private Action<CharacterHealth, DamageInfo> DamagedHandler => damagedHandler ??= OnDamaged;
+
+    /// <summary>The figure flinches where the hit landed, away from where it came from.</summary>
+    private void OnDamaged(CharacterHealth h, DamageInfo hit)
+    {
+        if (poser is null || h.IsDead || hit.Amount <= 0f)
+        {
+            return;
+        }
+
+        var toLocal = Quaternion.Conjugate(Transform.Rotation);
+        var point = Vector3.Transform(hit.Point - Transform.Position, toLocal);
+        var direction = Vector3.Transform(hit.Direction, toLocal);
+        poser.Flinch(HitRegions.Of(point, crouching), direction, Math.Clamp(hit.Amount / 20f, 0.4f, 1.4f));
+    }
 
     private void OnDied(CharacterHealth h)
     {
@@ -392,7 +417,23 @@ public sealed class CharacterMotor : Behaviour
         ShooterLayers.SetLayerRecursively(GameObject, ShooterLayers.Dead);
         if (poser is not null)
         {
-            poser.Dead = true;
+            // Away from the shot, unless a wall is in the way there: then the other way, or to a side.
+            var shot = h.LastHit.Direction;
+            shot.Y = 0f;
+            var fall = shot.LengthSquared() > 1e-6f ? Vector3.Normalize(shot) : -Forward;
+            var hips = Transform.Position + new Vector3(0f, 0.6f, 0f);
+            var right = Vector3.Cross(fall, Vector3.UnitY);
+            for (var i = 0; i < 4; i++)
+            {
+                var way = i switch { 0 => fall, 1 => -fall, 2 => right, _ => -right };
+                if (!Physics.SphereCast(hips, 0.2f, way, out _, 1.6f, ShooterLayers.WorldMask, QueryTriggerInteraction.Ignore))
+                {
+                    fall = way;
+                    break;
+                }
+            }
+
+            poser.Die(Vector3.Transform(fall, Quaternion.Conjugate(Transform.Rotation)), IsHoldingWeapon ? heldWeapon!.Transform : null);
         }
     }
 }

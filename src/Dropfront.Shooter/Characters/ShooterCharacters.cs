@@ -14,12 +14,18 @@ public static class ShooterCharacters
     /// <summary>Damage factor of enemy weapons: a fair fight lets the player take about a dozen hits.</summary>
     public const float EnemyDamageFactor = 0.3f;
 
+    /// <summary>Health of a heavily armoured soldier (a plain one has 100).</summary>
+    public const float HeavyHealth = 140f;
+
     /// <summary>
     /// An enemy soldier on layer 10 at <paramref name="position"/>, facing <paramref name="yawDegrees"/>
-    /// (0 faces −Z, positive turns left), armed with weapon <paramref name="weaponNumber"/>.
+    /// (0 faces −Z, positive turns left), armed with weapon <paramref name="weaponNumber"/>, looking like
+    /// <paramref name="look"/> (the framework's standard soldier when none); one in heavy armour takes more
+    /// hits and moves slower.
     /// </summary>
-    public static EnemyAI CreateEnemy(Vector3 position, float yawDegrees = 0f, int weaponNumber = 3, string name = "Enemy", Transform? parent = null)
+    public static EnemyAI CreateEnemy(Vector3 position, float yawDegrees = 0f, int weaponNumber = 3, string name = "Enemy", Transform? parent = null, FigureLook? look = null)
     {
+        look ??= FigureLook.Enemy;
         var go = new GameObject(name) { Layer = ShooterLayers.Enemy };
         go.SetActive(false);
         if (parent is not null)
@@ -31,13 +37,13 @@ public static class ShooterCharacters
         go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yawDegrees * MathUtil.Deg2Rad);
         go.AddComponent<Actor>().Side = Actor.EnemySide;
         var health = go.AddComponent<CharacterHealth>();
-        health.MaxHealth = 100f;
+        health.MaxHealth = look.IsHeavy ? HeavyHealth : 100f;
         go.AddComponent<CharacterMover>();
         var motor = go.AddComponent<CharacterMotor>();
-        motor.RunSpeed = 3.8f;
-        motor.WalkSpeed = 1.8f;
+        motor.RunSpeed = look.IsHeavy ? 3.3f : 3.8f;
+        motor.WalkSpeed = look.IsHeavy ? 1.6f : 1.8f;
         motor.TurnSpeed = 420f;
-        CharacterFigure.Build(go, FigureLook.Enemy);
+        CharacterFigure.Build(go, look);
         var weapon = CreateWeapon(weaponNumber, null, forPlayer: false);
         var inventory = go.AddComponent<CharacterInventory>();
         inventory.Weapons.Add(new WeaponSlot { RightHand = weapon, TwoHanded = weaponNumber != 0 });

@@ -2,9 +2,21 @@ using Dropfront.Engine.Rendering;
 
 namespace Dropfront.Shooter.Models;
 
-/// <summary>The colours of a figure: uniform, vest and gear, skin, helmet, boots and an accent.</summary>
+/// <summary>
+/// How a figure looks: the colours of its uniform, vest and gear, skin, headgear, boots and an accent (the
+/// arm band), what it wears on its head and body, and its build.
+/// </summary>
 public sealed record FigureLook(Color Uniform, Color Vest, Color Skin, Color Helmet, Color Boots, Color Accent)
 {
+    /// <summary>What it wears on its head.</summary>
+    public Headgear Headgear { get; init; } = Headgear.Helmet;
+
+    /// <summary>What it wears over the uniform.</summary>
+    public BodyGear Gear { get; init; } = BodyGear.PlateCarrier;
+
+    /// <summary>True for heavy armour: a broader build that a player tells at a glance.</summary>
+    public bool IsHeavy => Gear == BodyGear.HeavyArmour;
+
     /// <summary>The player: slate-blue fatigues, tan plate carrier, dark helmet.</summary>
     public static FigureLook Player { get; } = new(
         new Color(0.30f, 0.36f, 0.44f),

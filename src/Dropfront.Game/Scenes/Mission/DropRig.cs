@@ -83,24 +83,11 @@ internal static class DropRig
         return rigController;
     }
 
-    /// <summary>The player's figure under <paramref name="body"/>, its joints handed to a pose rig instead of the soldier's own poser.</summary>
+    /// <summary>The player's figure under <paramref name="body"/>, posed by the same rig as every figure, in free fall and empty-handed.</summary>
     private static PoseRig PoseFigure(GameObject body)
     {
-        var poser = CharacterFigure.Build(body, FigureLook.Player);
-        poser.Enabled = false;
-        var t = body.Transform;
-        var rig = body.AddComponent<PoseRig>();
-        rig.Hips = t.Find("Model/Hips");
-        rig.Spine = t.Find("Model/Hips/Spine");
-        rig.Head = t.Find("Model/Hips/Spine/Neck");
-        rig.LeftUpperArm = t.Find("Model/Hips/Spine/ShoulderL");
-        rig.LeftLowerArm = t.Find("Model/Hips/Spine/ShoulderL/Elbow");
-        rig.RightUpperArm = t.Find("Model/Hips/Spine/ShoulderR");
-        rig.RightLowerArm = t.Find("Model/Hips/Spine/ShoulderR/Elbow");
-        rig.LeftUpperLeg = t.Find("Model/Hips/ThighL");
-        rig.LeftLowerLeg = t.Find("Model/Hips/ThighL/KneeL");
-        rig.RightUpperLeg = t.Find("Model/Hips/ThighR");
-        rig.RightLowerLeg = t.Find("Model/Hips/ThighR/KneeR");
+        var rig = CharacterFigure.Build(body, FigureLook.Player);
+        rig.HoldingWeapon = false;
         rig.SetState(PoseState.FreeFall, 0f);
         return rig;
     }

@@ -28,6 +28,15 @@ public sealed class EnemySquad : Behaviour
     /// <summary>The point the squad watches (where the player comes from).</summary>
     public Vector3 Watch;
 
+    /// <summary>The area the squad holds (0 the drop zone, 1 the valley camp, 2 the fort): its uniform.</summary>
+    public int Area;
+
+    /// <summary>How many of the squad (its last soldiers) wear heavy armour.</summary>
+    public int Heavies;
+
+    /// <summary>How much wider a heavy's aim strays than his squad's.</summary>
+    public const float HeavyAimFactor = 1.5f;
+
     /// <summary>The soldiers, once made.</summary>
     public List<CharacterHealth> Members = new();
 
@@ -52,7 +61,8 @@ public sealed class EnemySquad : Behaviour
             var to = Watch - spot;
             var yaw = MathF.Atan2(-to.X, -to.Z) * MathUtil.Rad2Deg;
             var weapon = Weapons.Count == 0 ? 3 : Weapons[i % Weapons.Count];
-            var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform);
+            var look = EnemyLooks.For(Area, i, heavy: i >= Spots.Count - Heavies);
+            var ai = ShooterCharacters.CreateEnemy(spot, yaw, weapon, "Enemy" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), Transform, look);
             var side = Vector3.Normalize(new Vector3(to.Z, 0f, -to.X) + new Vector3(0.001f, 0f, 0f));
             ai.PatrolPoints.Add(spot + (side * 3f));
             ai.PatrolPoints.Add(spot - (side * 3f));
@@ -79,9 +89,10 @@ public sealed class EnemySquad : Behaviour
                 continue;
             }
 
-            // Set after the soldier's brain is made (as it always was), so it does not change its aim.
+            // Set after the soldier's brain is made (as it always was), so it does not change its aim. A heavy
+            // takes more hits, and aims wider behind his visor.
             ai.AimErrorFactor = AimError;
-            ai.Tune(timings, level.AimErrorFactor);
+            ai.Tune(timings, level.AimErrorFactor * (i >= soldiers.Count - Heavies ? HeavyAimFactor : 1f));
             if (ai.GetComponent<CharacterMotor>()?.HeldGun is { } gun)
             {
                 gun.DamageMultiplier = DamageFactor * level.DamageFactor;

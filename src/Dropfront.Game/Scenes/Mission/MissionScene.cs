@@ -275,6 +275,8 @@ public sealed class MissionScene : ISceneBuilder
             squad.DamageFactor = setup.DamageFactor;
             squad.Weapons.AddRange(setup.EnemyWeapons);
             squad.Watch = start;
+            squad.Area = setup.Area;
+            squad.Heavies = setup.Heavies[s];
             var zone = zones[s % zones.Count];
             for (var e = 0; e < setup.StageSizes[s]; e++)
             {

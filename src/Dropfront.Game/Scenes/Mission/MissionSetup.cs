@@ -12,7 +12,8 @@ namespace Dropfront.Game.Scenes.Mission;
 /// <param name="Time">When in the day it is fought.</param>
 /// <param name="Weather">Under what sky.</param>
 /// <param name="Holds">Where the enemies hold, stage by stage (indices of the area's zones, used in turn); empty: the zones nearest the start first.</param>
-internal sealed record MissionSetup(int Number, int Area, int Start, int[] StageSizes, int[] EnemyWeapons, float AimError, float DamageFactor, string Objective, TimeOfDay Time, Weather Weather, int[] Holds)
+/// <param name="Heavies">Per stage, how many of its soldiers wear heavy armour.</param>
+internal sealed record MissionSetup(int Number, int Area, int Start, int[] StageSizes, int[] EnemyWeapons, float AimError, float DamageFactor, string Objective, TimeOfDay Time, Weather Weather, int[] Holds, int[] Heavies)
 {
     /// <summary>The mission's sky.</summary>
     public SkyLook Sky => MissionSky.For(Time, Weather);

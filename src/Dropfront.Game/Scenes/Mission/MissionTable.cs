@@ -2,8 +2,8 @@ namespace Dropfront.Game.Scenes.Mission;
 
 /// <summary>
 /// The twenty missions. Targets rise by one kill a mission (4 in mission 0, 23 in mission 19) and the
-/// stages from two to eight (never more than three soldiers a stage); later missions bring more rifles and
-/// steadier aim. Mission 5 is fought from the sniper's rock with the sniper rifle. Missions in one area
+/// stages from two to eight (never more than three soldiers a stage); later missions bring more rifles,
+/// steadier aim and, from mission 10, soldiers in heavy armour. Mission 5 is fought from the sniper's rock with the sniper rifle. Missions in one area
 /// differ by where they start, when in the day and under what sky they are fought, and where the enemies
 /// hold; each briefing names only what is there to see.
 /// </summary>
@@ -122,7 +122,15 @@ internal static class MissionTable
                 weapons = new[] { 3, 3, 1 };
             }
 
-            list[m] = new MissionSetup(m, area, start, sizes, weapons, aim, damage, Briefings[m], Skies[m].Time, Skies[m].Weather, Holds[m]);
+            // Heavies from mission 10 on: one in every other stage after the first, from 15 one in every stage
+            // after the first.
+            var heavies = new int[stages];
+            for (var s = 1; s < stages; s++)
+            {
+                heavies[s] = m < 10 ? 0 : m < 15 ? s % 2 : 1;
+            }
+
+            list[m] = new MissionSetup(m, area, start, sizes, weapons, aim, damage, Briefings[m], Skies[m].Time, Skies[m].Weather, Holds[m], heavies);
         }
 
         return list;
