@@ -8,7 +8,7 @@ public sealed partial class CodeMapTests
     [Fact]
     public void TheCodeMapNamesEveryFolderOfTheProjectsAndOnlyFoldersThatExist()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root();
         var readme = File.ReadAllText(Path.Combine(root, "README.md"));
         var start = readme.IndexOf("## Code map", StringComparison.Ordinal);
         Assert.True(start >= 0, "the README has no code map");
@@ -42,19 +42,6 @@ public sealed partial class CodeMapTests
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Dropfront.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository was not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex("`([^`]+)`")]

@@ -8,7 +8,7 @@ public sealed partial class LayeringTests
     [Fact]
     public void NoEngineSourceNamesTheProductOrAShooterActionContextOrPose()
     {
-        var root = RepositoryRoot();
+        var root = Repository.Root();
         var engine = Path.Combine(root, "src", "Dropfront.Engine");
         var problems = new List<string>();
         foreach (var file in Directory.EnumerateFiles(engine, "*.cs", SearchOption.AllDirectories).Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal)))
@@ -32,19 +32,6 @@ public sealed partial class LayeringTests
         }
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Dropfront.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("the repository was not found above " + AppContext.BaseDirectory);
     }
 
     [GeneratedRegex("dropfront", RegexOptions.IgnoreCase)]

@@ -44,9 +44,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <inheritdoc />
     public int QueuedFrames => (int)(Volatile.Read(ref written) - Volatile.Read(ref read));
 
-    /// <summary>Frames the device asked for that the mix had not delivered yet (heard as a gap).</summary>
-    public long Underruns { get; private set; }
-
     /// <summary>Twice the largest request the device has made (its period), within the ring: about 43 ms to start with.</summary>
     public int Lead => Math.Clamp(2 * Volatile.Read(ref largestRequest), 2048, RingFrames - 1024);
 
@@ -142,11 +139,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         output[(n * 2)..].Clear();
-        if (n < frames)
-        {
-            Underruns += frames - n;
-        }
-
         Volatile.Write(ref read, r + n);
     }
 }

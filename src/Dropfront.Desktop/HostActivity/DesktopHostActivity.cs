@@ -1,5 +1,6 @@
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Host;
+using Dropfront.Game.Bridge;
 
 namespace Dropfront.Desktop.HostActivity;
 
@@ -86,7 +87,7 @@ public sealed class DesktopHostActivity : IHostActivity
                 if (Options.Channel is { } channel)
                 {
                     Log.Info($"Desktop host: channel \"{channel}\"");
-                    Messages.Post("AndroidObj", "SetVersion", channel);
+                    Messages.Post(AndroidTool.objName, "SetVersion", channel);
                 }
 
                 break;

@@ -4,6 +4,7 @@ using Dropfront.Engine.Core;
 using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Game.Art;
+using Dropfront.Game.Bridge;
 using Dropfront.Game.Scenes;
 
 namespace Dropfront.Desktop.HostActivity;
@@ -174,7 +175,7 @@ public sealed class HostOverlay : Behaviour
             {
                 video!.SetActive(false);
                 Log.Info($"Desktop host: video {videoKind} watched to the end");
-                Messages.Post("AndroidObj", "AdSuccessCallBack", videoKind);
+                Messages.Post(AndroidTool.objName, "AdSuccessCallBack", videoKind);
             }
             else
             {

@@ -60,14 +60,7 @@ public sealed class AudioMixer
     private int nextTail;
     private int nextNote;
     private int currentDeck = -1;
-    private long framesRendered;
     private long noteSerial;
-
-    /// <summary>Frames rendered so far.</summary>
-    public long FramesRendered => Volatile.Read(ref framesRendered);
-
-    /// <summary>Seconds rendered so far.</summary>
-    public double SecondsRendered => (double)FramesRendered / SampleRate;
 
     /// <summary>Commands posted and not yet applied.</summary>
     public int PendingCommands => ring.Count;
@@ -75,7 +68,7 @@ public sealed class AudioMixer
     /// <summary>Room left in the command ring.</summary>
     internal int FreeCommands => ring.Free;
 
-    /// <summary>The largest attenuation the limiter applied since the last read (1 = none), for level checks.</summary>
+    /// <summary>The largest attenuation the limiter has applied (1 = none), for level checks.</summary>
     public float LimiterFloor => limiter.Floor;
 
     /// <summary>Mixing side: voices sounding now (clips, fading tails and music notes).</summary>
@@ -201,12 +194,7 @@ public sealed class AudioMixer
             RenderBlock(output.Slice(at * 2, n * 2), n);
             at += n;
         }
-
-        Volatile.Write(ref framesRendered, framesRendered + frames);
     }
-
-    /// <summary>Reads and resets <see cref="LimiterFloor"/>.</summary>
-    public float TakeLimiterFloor() => limiter.TakeFloor();
 
     /// <summary>The one-pole coefficient for a low-pass corner at <paramref name="cutoff"/> Hz (1 = open).</summary>
     internal static float CoefficientFor(float cutoff)

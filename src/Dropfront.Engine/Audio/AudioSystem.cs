@@ -151,12 +151,6 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
-    /// <summary>The volume of <paramref name="bus"/>.</summary>
-    public float BusVolume(AudioBus bus) => busVolumes[(int)bus];
-
-    /// <summary>Sets the volume of <paramref name="bus"/>, 0..1.</summary>
-    public void SetBusVolume(AudioBus bus, float volume) => busVolumes[(int)bus] = Clamp01(volume);
-
     /// <summary>
     /// Plays <paramref name="clip"/> once at a fixed place in the world (an impact, a footstep), with no
     /// component behind it; <paramref name="p"/> says how (spatial blend 1 unless set otherwise).
@@ -413,15 +407,6 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         if (h.IsValid && voices[h.Index].Active && voices[h.Index].Serial == h.Serial)
         {
             StopVoice(h.Index);
-        }
-    }
-
-    /// <summary>Changes the volume a voice was started at (a loop that follows a speed, such as wind).</summary>
-    internal void SetVolume(VoiceHandle h, float volume)
-    {
-        if (h.IsValid && voices[h.Index].Active && voices[h.Index].Serial == h.Serial)
-        {
-            voices[h.Index].Params.Volume = Clamp01(volume);
         }
     }
 

@@ -35,16 +35,8 @@ internal sealed class Limiter
         release = 1f / (0.15f * sampleRate);
     }
 
-    /// <summary>The lowest gain since the last <see cref="TakeFloor"/> (1 = the limiter did nothing).</summary>
+    /// <summary>The lowest gain it has applied (1 = the limiter did nothing).</summary>
     public float Floor { get; private set; } = 1f;
-
-    /// <summary>Reads and resets <see cref="Floor"/>.</summary>
-    public float TakeFloor()
-    {
-        var f = Floor;
-        Floor = 1f;
-        return f;
-    }
 
     private void PushNeeded(float needed)
     {

@@ -71,9 +71,6 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
         audio = EngineCore.GetSystem<AudioSystem>();
     }
 
-    /// <summary>Footsteps played since the run started (for tests).</summary>
-    public int FootstepCount { get; private set; }
-
     /// <summary>Rounds that whizzed past the player since the run started.</summary>
     public int NearMissCount { get; private set; }
 
@@ -443,7 +440,6 @@ public sealed class FightSounds : IFrameSystem, IShooterSoundCues
             : Surface.Dirt;
         var clip = SurfaceSounds.Footstep(surface, (w.Foot * 2) + random.Next(2));
         var loud = Math.Clamp(speed / 5f, 0.45f, 1f) * (motor.IsCrouching ? 0.5f : 1f);
-        FootstepCount++;
         if (isPlayer)
         {
             audio.PlayAt(clip, feet, new SoundParams { Volume = 0.55f * loud, SpatialBlend = 0.35f, MinDistance = 2f, MaxDistance = 20f, Priority = AudioPriority.Low, Pitch = Vary(0.06f) });

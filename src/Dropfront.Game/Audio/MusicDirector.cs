@@ -39,15 +39,6 @@ public sealed class MusicDirector : IFrameSystem
         audio = EngineCore.GetSystem<AudioSystem>();
     }
 
-    /// <summary>How hot the fight is, 0 (quiet) to 1 (everyone shooting), as the music follows it.</summary>
-    public float Intensity => intensity;
-
-    /// <summary>The music playing (or on its way in).</summary>
-    public GameMusic.Cue Playing => cue;
-
-    /// <summary>Enemies aware of the player, as last counted.</summary>
-    public int AwareEnemies => awareCount;
-
     /// <summary>A shot was fired or a hit taken: the fight heats up.</summary>
     public void NoteAction(float amount)
     {

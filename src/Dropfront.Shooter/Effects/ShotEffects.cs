@@ -158,6 +158,8 @@ public sealed class ShotEffects : IFrameSystem
             return;
         }
 
+        holes.EnsureCapacity(MaxBulletHoles);
+        live.EnsureCapacity(64);
         Prewarm(FriendlyTracer(), 6);
         Prewarm(EnemyTracer(), 12);
         Prewarm(Flash(), 8);

@@ -19,6 +19,9 @@ namespace Dropfront.Shooter.Weapons;
 /// </summary>
 public sealed class Gun : Behaviour
 {
+    // Asked every frame by the crosshair: made once (building it from its layer list allocates in unoptimised code).
+    private static readonly LayerMask EnemyLayer = LayerMask.Of(ShooterLayers.Enemy);
+
     /// <summary>The weapon number (0 to 6) whose data this gun fires with.</summary>
     public int WeaponNumber;
 
@@ -223,7 +226,7 @@ public sealed class Gun : Behaviour
 
     /// <summary>The aim ray of the crosshair: true when the ray from the muzzle along the aim meets layer 10 within range.</summary>
     public bool AimRayHitsEnemy() =>
-        Physics.Raycast(Origin, AimDirection, Data.Range, LayerMask.Of(ShooterLayers.Enemy), out _, QueryTriggerInteraction.Ignore);
+        Physics.Raycast(Origin, AimDirection, Data.Range, EnemyLayer, out _, QueryTriggerInteraction.Ignore);
 
     /// <inheritdoc />
     protected override void Awake()
