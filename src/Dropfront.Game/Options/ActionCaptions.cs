@@ -17,7 +17,7 @@ public static class ActionCaptions
     public static readonly string[] RightColumn =
     [
         ShooterActions.Fire, ShooterActions.Aim, ShooterActions.Reload, ShooterActions.Scope,
-        ShooterActions.NextWeapon, ShooterActions.PreviousWeapon, GameActions.Deploy,
+        ShooterActions.NextWeapon, ShooterActions.PreviousWeapon, ShooterActions.SwapShoulder, GameActions.Deploy,
     ];
 
     /// <summary>The caption of <paramref name="action"/>.</summary>
@@ -35,6 +35,7 @@ public static class ActionCaptions
         ShooterActions.Scope => "SCOPE",
         ShooterActions.NextWeapon => "NEXT WEAPON",
         ShooterActions.PreviousWeapon => "PREVIOUS WEAPON",
+        ShooterActions.SwapShoulder => "SWAP SHOULDER",
         GameActions.Deploy => "OPEN PARACHUTE",
         GameActions.Pause => "PAUSE",
         GameActions.Help => "CONTROLS HELP",

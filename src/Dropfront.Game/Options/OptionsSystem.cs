@@ -227,6 +227,13 @@ public sealed class OptionsSystem : IFrameSystem
             p.CrouchMode = GameOptions.CrouchMode;
         }
 
+        // Camera shake (look's option): the share of the shake the player wants.
+        var shake = GameOptions.CameraShake;
+        foreach (var (camera, _, _) in cameras)
+        {
+            camera.ShakeScale = shake;
+        }
+
         var fov = GameOptions.FieldOfView;
         if (fov != appliedFov)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Input;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
 using Dropfront.Shooter.Characters;
@@ -8,10 +9,13 @@ using Dropfront.Shooter.Player;
 namespace Dropfront.Shooter.Cameras;
 
 /// <summary>
-/// The over-the-shoulder camera: behind and to the right of the player's head, turned by the player's view,
-/// pulled in closer with a narrower view while aiming, at the eye with the weapon's scope view while scoped.
-/// A sphere swept from the head towards the wanted spot keeps it from passing through walls: it comes in at
-/// once when something is in the way and eases back out when the way clears.
+/// The over-the-shoulder camera: behind and to one side of the player's head (the right, until the shoulder
+/// swap moves it smoothly to the left and back), turned by the player's view, with a narrower view while
+/// aiming that keeps the player's own figure low and to the side, out of the middle where the target is; at
+/// the eye with the weapon's scope view while scoped. Spheres swept from the head towards the shoulder and on
+/// to the wanted spot keep it from passing through walls on either side: it comes in at once when something is
+/// in the way and eases back out when the way clears. It shakes a little when the player fires and more when
+/// the player is hit, by <see cref="ShakeScale"/>; the aim is not shaken.
 /// </summary>
 public sealed class ShooterCamera : Behaviour
 {
@@ -31,7 +35,7 @@ public sealed class ShooterCamera : Behaviour
     public float Distance = 3.3f;
 
     /// <summary>Distance behind the pivot while aiming, metres.</summary>
-    public float AimDistance = 2.0f;
+    public float AimDistance = 2.4f;
 
     /// <summary>Vertical field of view, degrees.</summary>
     public float FieldOfView = 62f;
@@ -41,6 +45,36 @@ public sealed class ShooterCamera : Behaviour
 
     /// <summary>Radius of the swept sphere that keeps the camera out of walls, metres.</summary>
     public float CollisionRadius = 0.22f;
+
+    /// <summary>Sideways shift of the view from the head while aiming, metres (the figure moves aside).</summary>
+    public float AimShoulderOffset = 1.1f;
+
+    /// <summary>Height of the pivot above the feet while aiming, metres (the figure sits low in the picture).</summary>
+    public float AimPivotHeight = 1.8f;
+
+    /// <summary>How much the camera shakes: 0 not at all, 1 the full shake.</summary>
+    public float ShakeScale = 1f;
+
+    /// <summary>The largest turn a shake gives the view, degrees.</summary>
+    public float MaxShakeDegrees = 2.4f;
+
+    /// <summary>Seconds the shoulder swap takes.</summary>
+    public float SwapSeconds = 0.3f;
+
+    [NotCopied]
+    private float side = 1f;
+    [NotCopied]
+    private float trauma;
+    [NotCopied]
+    private float shakeClock;
+    [NotCopied]
+    private Weapons.Gun? shakenGun;
+    [NotCopied]
+    private CharacterHealth? shakenHealth;
+    [NotCopied]
+    private Action<Weapons.Gun>? firedHandler;
+    [NotCopied]
+    private Action<CharacterHealth, DamageInfo>? damagedHandler;
 
     private Camera? cameraComponent;
     private float distance = -1f;
@@ -52,6 +86,21 @@ public sealed class ShooterCamera : Behaviour
 
     /// <summary>The distance from the pivot the camera sits at now (after any pull-in).</summary>
     public float CurrentDistance => distance;
+
+    /// <summary>The shoulder the camera looks over: +1 the right, −1 the left.</summary>
+    public float ShoulderSide { get; private set; } = 1f;
+
+    /// <summary>Where the camera is between the shoulders now, −1 (left) … +1 (right); it eases to <see cref="ShoulderSide"/>.</summary>
+    public float CurrentSide => side;
+
+    /// <summary>How shaken the camera is now, 0 … 1 (it settles within about half a second).</summary>
+    public float Shake => trauma;
+
+    /// <summary>Moves the camera over the other shoulder (smoothly).</summary>
+    public void SwapShoulder() => ShoulderSide = -ShoulderSide;
+
+    /// <summary>Shakes the camera by <paramref name="amount"/> (0 … 1; a rifle shot is about 0.1, a hit 0.3 to 0.6).</summary>
+    public void AddShake(float amount) => trauma = Math.Clamp(trauma + MathF.Max(0f, amount), 0f, 1f);
 
     /// <summary>Creates a camera object that follows <paramref name="target"/>.</summary>
     public static ShooterCamera Create(PlayerController target, string name = "MainCamera")
@@ -72,6 +121,7 @@ public sealed class ShooterCamera : Behaviour
     {
         distance = -1f;
         pivotHeight = -1f;
+        side = ShoulderSide;
         Follow(1f);
     }
 
@@ -79,7 +129,21 @@ public sealed class ShooterCamera : Behaviour
     protected override void Awake() => cameraComponent = GetComponent<Camera>();
 
     /// <inheritdoc />
-    protected override void LateUpdate() => Follow(Time.UnscaledDeltaTime);
+    protected override void LateUpdate()
+    {
+        if (InputActions.WasPressed(ShooterActions.SwapShoulder))
+        {
+            SwapShoulder();
+        }
+
+        Follow(Time.UnscaledDeltaTime);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        Listen(null, null);
+    }
 
     private void Follow(float dt)
     {
@@ -90,11 +154,17 @@ public sealed class ShooterCamera : Behaviour
         }
 
         cameraComponent ??= GetComponent<Camera>();
+        Listen(motor.HeldGun, player.Health);
         var dead = player.Health is { IsDead: true };
         var aiming = motor.IsAiming && !dead;
         aimBlend = MathUtil.MoveTowards(aimBlend, aiming ? 1f : 0f, dt * 7f);
-        var wantPivot = dead ? 1.0f : motor.IsCrouching ? CrouchPivotHeight : PivotHeight;
+        var standing = Lerp(PivotHeight, AimPivotHeight, aimBlend);
+        var wantPivot = dead ? 1.0f : motor.IsCrouching ? CrouchPivotHeight + (standing - PivotHeight) : standing;
         pivotHeight = pivotHeight < 0f ? wantPivot : MathUtil.MoveTowards(pivotHeight, wantPivot, dt * 3.5f);
+
+        // Over to the other shoulder along a smooth curve.
+        side = MathUtil.MoveTowards(side, ShoulderSide, dt * 2f / MathF.Max(0.05f, SwapSeconds));
+        var sideNow = side * side * (3f - (2f * MathF.Abs(side))) * MathF.Sign(side);
 
         var dir = player.ViewDirection;
         var yaw = player.LookYaw * MathUtil.Deg2Rad;
@@ -113,11 +183,13 @@ public sealed class ShooterCamera : Behaviour
         }
         else
         {
-            var shoulder = head + (right * Lerp(ShoulderOffset, ShoulderOffset * 1.1f, aimBlend));
-            var shoulderDistance = Vector3.Distance(head, shoulder);
-            if (Physics.SphereCast(head, CollisionRadius, right, out var sideHit, shoulderDistance, ShooterLayers.WorldMask, QueryTriggerInteraction.Ignore))
+            var offset = Lerp(ShoulderOffset, AimShoulderOffset, aimBlend) * sideNow;
+            var toShoulder = offset >= 0f ? right : -right;
+            var shoulder = head + (right * offset);
+            var shoulderDistance = MathF.Abs(offset);
+            if (shoulderDistance > 1e-3f && Physics.SphereCast(head, CollisionRadius, toShoulder, out var sideHit, shoulderDistance, ShooterLayers.WorldMask, QueryTriggerInteraction.Ignore))
             {
-                shoulder = head + (right * MathF.Max(0f, sideHit.Distance - 0.05f));
+                shoulder = head + (toShoulder * MathF.Max(0f, sideHit.Distance - 0.05f));
             }
 
             var wanted = Lerp(dead ? Distance * 1.4f : Distance, AimDistance, aimBlend);
@@ -132,10 +204,26 @@ public sealed class ShooterCamera : Behaviour
             position = shoulder - (dir * distance);
         }
 
-        Transform.Position = position;
-        Transform.Rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        // The aim starts from where the camera would be unshaken; only the picture shakes.
         player.ViewOrigin = position;
         player.HasViewOrigin = true;
+        var rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        trauma = MathF.Max(0f, trauma - (dt * 1.8f));
+        var shake = trauma * trauma * Math.Clamp(ShakeScale, 0f, 1f);
+        if (shake > 1e-4f)
+        {
+            shakeClock += dt;
+            var t = shakeClock;
+            var pitch = (MathF.Sin(t * 37f) + (0.5f * MathF.Sin((t * 61f) + 1.3f))) * 0.67f;
+            var turn = (MathF.Sin((t * 43f) + 2.1f) + (0.5f * MathF.Sin((t * 71f) + 0.4f))) * 0.67f;
+            var roll = MathF.Sin((t * 29f) + 4.2f);
+            var angles = new Vector3(pitch, turn, roll * 0.6f) * (MaxShakeDegrees * shake * MathUtil.Deg2Rad);
+            rotation = Quaternion.Concatenate(Quaternion.CreateFromYawPitchRoll(angles.Y, angles.X, angles.Z), rotation);
+            position += Vector3.Transform(new Vector3(turn, pitch, 0f) * (0.025f * shake), rotation);
+        }
+
+        Transform.Position = position;
+        Transform.Rotation = rotation;
 
         if (cameraComponent is not null)
         {
@@ -143,6 +231,42 @@ public sealed class ShooterCamera : Behaviour
             cameraComponent.FieldOfView = fov;
         }
     }
+
+    /// <summary>Hears the player's gun fire and the player being hit (the gun in hand may change).</summary>
+    private void Listen(Weapons.Gun? gun, CharacterHealth? health)
+    {
+        if (!ReferenceEquals(gun, shakenGun))
+        {
+            if (shakenGun is not null)
+            {
+                shakenGun.Fired -= firedHandler;
+            }
+
+            shakenGun = gun;
+            if (gun is not null)
+            {
+                gun.Fired += firedHandler ??= OnFired;
+            }
+        }
+
+        if (!ReferenceEquals(health, shakenHealth))
+        {
+            if (shakenHealth is not null)
+            {
+                shakenHealth.Damaged -= damagedHandler;
+            }
+
+            shakenHealth = health;
+            if (health is not null)
+            {
+                health.Damaged += damagedHandler ??= OnDamaged;
+            }
+        }
+    }
+
+    private void OnFired(Weapons.Gun gun) => AddShake(0.1f + (0.06f * gun.Data.Recoil));
+
+    private void OnDamaged(CharacterHealth health, DamageInfo hit) => AddShake(Math.Clamp(hit.Amount / 25f, 0.3f, 0.7f));
 
     private static void SetFigureVisible(PlayerController player, bool visible)
     {

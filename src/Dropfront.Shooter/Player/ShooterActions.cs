@@ -12,6 +12,7 @@ namespace Dropfront.Shooter.Player;
 /// <item><term>Sprint</term><description>left Shift; left-stick press</description></item>
 /// <item><term>Scope</term><description>V, middle mouse; right-stick press</description></item>
 /// <item><term>NextWeapon / PreviousWeapon</term><description>E / Q; right / left bumper (the wheel always works)</description></item>
+/// <item><term>SwapShoulder</term><description>X; A (pad South; the parachute uses it in the air only)</description></item>
 /// </list>
 /// All of them are used on foot (<see cref="OnFoot"/>).
 /// </summary>
@@ -41,6 +42,9 @@ public static class ShooterActions
     /// <summary>Previous weapon.</summary>
     public const string PreviousWeapon = "PreviousWeapon";
 
+    /// <summary>Move the camera over the other shoulder.</summary>
+    public const string SwapShoulder = "SwapShoulder";
+
     /// <summary>On the ground: moving, shooting, reloading.</summary>
     public static ActionContext OnFoot { get; } = ActionContext.Define("OnFoot");
 
@@ -56,5 +60,6 @@ public static class ShooterActions
         map.Add(Scope, ground, KeyCode.V, KeyCode.Mouse2, InputActions.Pad(GamepadButton.RightStick));
         map.Add(NextWeapon, ground, KeyCode.E, KeyCode.None, InputActions.Pad(GamepadButton.RightBumper));
         map.Add(PreviousWeapon, ground, KeyCode.Q, KeyCode.None, InputActions.Pad(GamepadButton.LeftBumper));
+        map.Add(SwapShoulder, ground, KeyCode.X, KeyCode.None, InputActions.Pad(GamepadButton.South));
     }
 }

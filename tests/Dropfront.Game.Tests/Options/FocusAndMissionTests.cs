@@ -113,6 +113,7 @@ public class FocusAndMissionTests
             GameOptions.InvertY = true;
             GameOptions.FieldOfView = 80f;
             GameOptions.StickDeadZone = 0.35f;
+            GameOptions.CameraShake = 0.4f;
         });
         var player = mission.Player;
         var camera = GameObject.FindFirst<ShooterCamera>()!;
@@ -122,12 +123,15 @@ public class FocusAndMissionTests
         Assert.True(player.InvertLook);
         Assert.Equal(80f, camera.FieldOfView);
         Assert.Equal(0.35f, EngineCore.GetSystem<InputSystem>().GamepadDeadZone, 3);
+        Assert.Equal(0.4f, camera.ShakeScale, 3);
 
         GameOptions.FieldOfView = 55f;
         GameOptions.InvertY = false;
+        GameOptions.CameraShake = 0f;
         mission.Host.Step();
         Assert.Equal(55f, camera.FieldOfView);
         Assert.False(player.InvertLook);
+        Assert.Equal(0f, camera.ShakeScale);
     }
 
     [Fact]

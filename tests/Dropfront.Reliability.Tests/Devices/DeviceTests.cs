@@ -112,6 +112,8 @@ public sealed class DeviceTests : IDisposable
     /// <summary>The window case, in a class of its own so that it runs beside the others (it is the longest).</summary>
     public sealed class Window : IDisposable
     {
+        private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(10);
+
         private readonly ITestOutputHelper output;
         private readonly TempFolder temp = new();
 
@@ -177,7 +179,9 @@ public sealed class DeviceTests : IDisposable
             var window = WaitFor(() => x.FindWindow("Dropfront"), w => w != 0, TimeSpan.FromSeconds(60));
             // The window is focused as soon as the server has mapped it.
             figures.Check(window != 0 && WaitFor(() => x.Focus(window), f => f, TimeSpan.FromSeconds(30)), () => "the game's window could not be given the focus");
-            figures.Check(WaitFor(() => File.Exists(started), s => s, TimeSpan.FromSeconds(120)), () => "the mission never got going: " + errors);
+            // The two long waits only guard against a hang: software GL on a loaded machine takes minutes for what an
+            // idle one does in seconds (the mission's load and 150 frames at 1600×900 after the pause).
+            figures.Check(WaitFor(() => File.Exists(started), s => s, HangGuard), () => "the mission never got going: " + errors);
             Thread.Sleep(300);
 
             // Mid-mission: smaller, larger, minimised (which takes the focus), restored.
@@ -191,7 +195,7 @@ public sealed class DeviceTests : IDisposable
             figures.Check(!game.HasExited, () => "the game stopped when its window was minimised: " + errors);
             x.Restore(window);
 
-            if (!game.WaitForExit(TimeSpan.FromSeconds(180)))
+            if (!game.WaitForExit(HangGuard))
             {
                 game.Kill();
                 game.WaitForExit();

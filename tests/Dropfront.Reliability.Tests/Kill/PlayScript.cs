@@ -38,8 +38,14 @@ public sealed class PlayScript
             Step();
         }
 
-        // Should the kill come late, the game stays up (and writes nothing more) until it does.
-        Line("wait 600");
+        // Should the kill come late, the game stays up (and writes nothing more) until it does. Headless menu frames
+        // are cheap: ten minutes of game time pass in little more than a second on an idle machine, sooner than a kill
+        // three seconds after the first change. So it waits ten hours of game time, an hour at a time (the longest
+        // wait a script may ask for): minutes of real time anywhere.
+        for (var hour = 0; hour < 10; hour++)
+        {
+            Line("wait 3600");
+        }
     }
 
     /// <summary>The script's text.</summary>
