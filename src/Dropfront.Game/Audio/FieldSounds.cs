@@ -3,7 +3,7 @@ using Dropfront.Engine.Audio;
 namespace Dropfront.Game.Audio;
 
 /// <summary>
-/// The other sounds of the field, made on first use: a bullet striking a body, a body hitting the ground,
+/// The other sounds of the field, made on first use or all at once by <see cref="MakeAll"/>: a bullet striking a body, a body hitting the ground,
 /// rounds whizzing and cracking past, the wind of the free fall (a low roar and a high whistle, both
 /// seamless loops), the canopy snapping open and the landing.
 /// </summary>
@@ -79,6 +79,19 @@ internal static class FieldSounds
 
     /// <summary>Boots hitting the ground at the end of the drop.</summary>
     public static AudioClip Landing => LandingClip.Value;
+
+    /// <summary>Makes every sound of the field now (any thread).</summary>
+    public static void MakeAll()
+    {
+        _ = FleshClips.Value;
+        _ = WhizzClips.Value;
+        _ = BodyFallClip.Value;
+        _ = WindRoarClip.Value;
+        _ = WindWhistleClip.Value;
+        _ = CanopyClip.Value;
+        _ = LandingClip.Value;
+        _ = KillClip.Value;
+    }
 
     private static AudioClip Flesh(int v) =>
         Synth.Noise(0.12f, seed: 3001 + v).LowPass(900f + (v * 150f)).Decay(0.025f).Gain(1.3f)

@@ -6,7 +6,7 @@ namespace Dropfront.Game.Audio;
 
 /// <summary>
 /// What a surface sounds like under a boot and under a bullet, for each <see cref="MaterialType"/>: four
-/// footsteps and three impacts per material, made on first use (grit on dirt, a hard heel on concrete, a
+/// footsteps and three impacts per material, made on first use or all at once by <see cref="MakeAll"/> (grit on dirt, a hard heel on concrete, a
 /// ring on metal, a hollow knock on wood, a swish in foliage, a crunch on glass, a splash in water).
 /// </summary>
 internal static class SurfaceSounds
@@ -21,6 +21,21 @@ internal static class SurfaceSounds
 
     /// <summary>Bullet impact <paramref name="variant"/> on <paramref name="surface"/>.</summary>
     public static AudioClip Impact(Surface surface, int variant) => Pick(Hits, surface, variant);
+
+    /// <summary>Makes every footstep and impact now (any thread).</summary>
+    public static void MakeAll()
+    {
+        foreach (var table in new[] { Steps, Hits })
+        {
+            foreach (var row in table)
+            {
+                foreach (var clip in row)
+                {
+                    _ = clip.Value;
+                }
+            }
+        }
+    }
 
     private static AudioClip Pick(Lazy<AudioClip>[][] table, Surface surface, int variant)
     {

@@ -4,7 +4,8 @@ using P = Dropfront.Game.Audio.VoiceSynth.Part;
 namespace Dropfront.Game.Audio;
 
 /// <summary>
-/// The voices of the fight, made by <see cref="VoiceSynth"/> on first use: the enemies' cries of pain and
+/// The voices of the fight, made by <see cref="VoiceSynth"/> on first use or all at once by
+/// <see cref="MakeAll"/>: the enemies' cries of pain and
 /// death, their shouts when they spot the player ("Hey!", "There!") and when they call the others
 /// ("Over here!", "Contact!"); the player's grunt when hit, and the breathing of a soldier badly hurt.
 /// </summary>
@@ -63,6 +64,17 @@ internal static class VoiceSounds
 
     /// <summary>A loop of hard, ragged breathing.</summary>
     public static AudioClip Breathing => BreathingClip.Value;
+
+    /// <summary>Makes every voice now (any thread).</summary>
+    public static void MakeAll()
+    {
+        _ = PainClips.Value;
+        _ = DeathClips.Value;
+        _ = SpottedClips.Value;
+        _ = CallClips.Value;
+        _ = PlayerHurtClips.Value;
+        _ = BreathingClip.Value;
+    }
 
     private static AudioClip Make(string name, P[] parts, float rough, float breath, int seed) =>
         VoiceSynth.Say(parts, rough, breath, seed).Normalize(0.8f).ToClip(name);

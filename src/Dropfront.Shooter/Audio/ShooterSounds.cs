@@ -101,14 +101,55 @@ public static class ShooterSounds
     public static IReadOnlyList<(float At, ReloadPart Part)> ReloadPlan(int weaponNumber) => ReloadPlans[Math.Clamp(weaponNumber, 0, 6)];
 
     /// <summary>The trigger on an empty chamber.</summary>
-    public static AudioClip Empty => empty ??= Synth.Noise(0.03f, seed: 23).HighPass(2500f).Decay(0.006f)
-        .Mix(Synth.Tone(1800f, 0.02f, Waveform.Triangle).Decay(0.004f).Gain(0.4f))
-        .Normalize(0.35f).ToClip("Empty");
+    public static AudioClip Empty
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return empty ??= Synth.Noise(0.03f, seed: 23).HighPass(2500f).Decay(0.006f)
+                    .Mix(Synth.Tone(1800f, 0.02f, Waveform.Triangle).Decay(0.004f).Gain(0.4f))
+                    .Normalize(0.35f).ToClip("Empty");
+            }
+        }
+    }
 
     /// <summary>The tick of a shot that landed.</summary>
-    public static AudioClip Hit => hit ??= Synth.Tone(1900f, 0.05f, Waveform.Triangle).Decay(0.012f)
-        .Mix(Synth.Tone(2850f, 0.04f, Waveform.Sine).Decay(0.008f).Gain(0.4f))
-        .Normalize(0.28f).ToClip("Hit");
+    public static AudioClip Hit
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return hit ??= Synth.Tone(1900f, 0.05f, Waveform.Triangle).Decay(0.012f)
+                    .Mix(Synth.Tone(2850f, 0.04f, Waveform.Sine).Decay(0.008f).Gain(0.4f))
+                    .Normalize(0.28f).ToClip("Hit");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes every sound of the framework now (any thread), so that none is synthesised in the frame that
+    /// first plays it. Each is made under the lock on its own, so a frame that asks for one meanwhile waits
+    /// for one sound at most.
+    /// </summary>
+    public static void MakeAll()
+    {
+        for (var n = 0; n < Shots.Length; n++)
+        {
+            Shot(n);
+            DistantShot(n);
+            Draw(n);
+        }
+
+        foreach (var part in Enum.GetValues<ReloadPart>())
+        {
+            Reload(part);
+        }
+
+        _ = Empty;
+        _ = Hit;
+    }
 
     private static AudioClip MakeShot(int n)
     {

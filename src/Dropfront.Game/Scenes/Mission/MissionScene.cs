@@ -2,6 +2,7 @@ using System.Numerics;
 using Dropfront.Engine.Core;
 using Dropfront.Engine.Physics;
 using Dropfront.Engine.Rendering;
+using Dropfront.Game.Audio;
 using Dropfront.Game.Autoplay;
 using Dropfront.Game.Loadout;
 using Dropfront.Game.Mission;
@@ -45,6 +46,7 @@ public sealed class MissionScene : ISceneBuilder
         // The pure computation (the three terrains' meshes, the materials' textures) runs on worker threads
         // while the builder waits frame by frame, so that no frame of the menu's loading screen stalls.
         var materialsWork = Task.Run(() => new WorldMaterials());
+        var sounds = GameAudio.PrepareFightSounds();
         var terrains = new[] { MissionAreas.DropZoneTerrain, MissionAreas.ValleyTerrain, MissionAreas.FortTerrain }
             .Select(spec => Task.Run(() => AreaBuilder.TerrainMesh(spec)))
             .ToArray();
@@ -192,6 +194,11 @@ public sealed class MissionScene : ISceneBuilder
         player.Root.AddComponent<StartFacing>().Controller = gm;
         gmObject.SetActive(true);
         yield return 0.99f;
+
+        foreach (var wait in SceneBuildSteps.WaitFor(sounds, 0.99f))
+        {
+            yield return wait;
+        }
 
         // Static batches merged and the meshes and textures put on the graphics card before the swap.
         foreach (var _ in Engine.Core.Engine.GetSystem<RenderSystem>().PrepareScene(world.Scene))
