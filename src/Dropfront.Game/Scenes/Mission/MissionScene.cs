@@ -46,7 +46,6 @@ public sealed class MissionScene : ISceneBuilder
         // The pure computation (the three terrains' meshes, the materials' textures) runs on worker threads
         // while the builder waits frame by frame, so that no frame of the menu's loading screen stalls.
         var materialsWork = Task.Run(() => new WorldMaterials());
-        var sounds = GameAudio.PrepareFightSounds();
         var terrains = new[] { MissionAreas.DropZoneTerrain, MissionAreas.ValleyTerrain, MissionAreas.FortTerrain }
             .Select(spec => Task.Run(() => AreaBuilder.TerrainMesh(spec)))
             .ToArray();
@@ -55,6 +54,9 @@ public sealed class MissionScene : ISceneBuilder
         ImpactLookup.CreateDefault(world);
         world.AddComponent<EffectsWarmup>();
         yield return 0.05f;
+
+        // The fight's sounds, started once the first step's own work is done.
+        var sounds = GameAudio.PrepareFightSounds();
 
         foreach (var wait in SceneBuildSteps.WaitFor(Task.WhenAll(materialsWork, terrains[0]), 0.1f))
         {
