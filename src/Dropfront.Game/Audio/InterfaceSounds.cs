@@ -58,9 +58,6 @@ public sealed class InterfaceSounds : IFrameSystem
         Back,
     }
 
-    /// <summary>Interface sounds played by this system since the run started.</summary>
-    public int Played { get; private set; }
-
     /// <summary>What <paramref name="button"/> sounds like, from what it is bound to do.</summary>
     public static Kind KindOf(Button button)
     {
@@ -111,7 +108,6 @@ public sealed class InterfaceSounds : IFrameSystem
             return;
         }
 
-        Played++;
         audio.Play2D(clip, new SoundParams { Bus = AudioBus.Interface, Priority = AudioPriority.Critical, Volume = 0.8f });
     }
 }
