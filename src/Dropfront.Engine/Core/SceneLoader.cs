@@ -27,6 +27,14 @@ internal sealed class SceneLoader
 
     public bool IsLoading => asyncLoad is not null;
 
+    /// <summary>
+    /// True while a builder's steps are spread over frames: an asynchronous load in real time. An immediate
+    /// load runs every step inside one frame, and a lock-step load a fixed count of them per frame, so a step
+    /// that waits for frames to pass (uploads drained by the renderer, work finishing on another thread) must
+    /// not count on its yields to let time go by then.
+    /// </summary>
+    public bool StepsSpanFrames { get; private set; }
+
     /// <summary>Runs <paramref name="build"/> with new objects going into <paramref name="scene"/>.</summary>
     public T BuildInto<T>(Scene scene, Func<T> build) => BuildInto(scene, build, static b => b());
 
@@ -123,7 +131,9 @@ internal sealed class SceneLoader
     private bool BuildChunks(Scene scene, IEnumerator<float> steps, bool untilDone, AsyncOperation? op)
     {
         var saved = building;
+        var savedSpan = StepsSpanFrames;
         building = scene;
+        StepsSpanFrames = !untilDone && !world.LockStep;
         var started = Stopwatch.GetTimestamp();
         try
         {
@@ -165,6 +175,7 @@ internal sealed class SceneLoader
         finally
         {
             building = saved;
+            StepsSpanFrames = savedSpan;
         }
     }
 

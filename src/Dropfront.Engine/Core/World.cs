@@ -64,6 +64,9 @@ internal sealed class World
 
     public bool IsLoading => Loader.IsLoading;
 
+    /// <summary>True while the scene being built goes on over several frames (see <see cref="SceneLoader.StepsSpanFrames"/>).</summary>
+    public bool BuildStepsSpanFrames => Loader.StepsSpanFrames;
+
     /// <summary>Number of callback exceptions caught and logged since the world was made.</summary>
     public int CallbackErrors { get; private set; }
 

@@ -284,9 +284,10 @@ public sealed class RenderSystem : IFrameSystem
         }
 
         // A chunk's yield is not a frame (the builder works on within a frame while it has time), so the
-        // frames are counted. In lock-step the load goes on at once, so that it takes the same frames
-        // whatever the uploads cost; what is left goes up with the first frames of the scene.
-        if (World.Current.LockStep)
+        // frames are counted. Where the steps do not span frames (an immediate load, which would never see a
+        // frame pass, or lock-step, which must take the same frames whatever the uploads cost) the load goes
+        // on at once; what is left goes up with the first frames of the scene.
+        if (!SceneBuildSteps.SpanFrames)
         {
             yield break;
         }

@@ -198,6 +198,67 @@ public class ScenePreparationTests
     }
 }
 
+public class ImmediateLoadTests
+{
+    // An immediate load runs every step of its builder inside one frame, so steps that wait for frames to
+    // pass (the uploads the renderer drains, work on another thread) must go on at once there; before, a
+    // mission started with `--scene 1` in the window never finished its first frame. The load runs on a
+    // thread of its own so that the fault shows as a failure, not as a test run that never ends.
+    [Fact]
+    public void AnImmediateLoadInRealTimeEndsWithinItsFrameThoughItsStepsWaitForUploadsAndWorkers()
+    {
+        Exception? failure = null;
+        var scene = -1;
+        var workDone = false;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                var loop = new EngineLoop(lockStep: false);
+                IRenderer.Current = new NoDrawRenderer();
+                IEnumerable<float> Build()
+                {
+                    var wall = new GameObject("wall").AddComponent<MeshRenderer>();
+                    wall.Mesh = MeshFactory.Box(1f);
+                    wall.Material = new Material("stone");
+                    wall.IsStatic = true;
+                    var work = Task.Run(() => Thread.Sleep(50));
+                    foreach (var step in SceneBuildSteps.WaitFor(work, 0.3f))
+                    {
+                        yield return step;
+                    }
+
+                    workDone = work.IsCompleted;
+                    foreach (var step in Dropfront.Engine.Core.Engine.GetSystem<RenderSystem>().PrepareScene(wall.GameObject.Scene))
+                    {
+                        yield return step;
+                    }
+                }
+
+                SceneManager.Register(1, new SceneBuilder("area", Build));
+                SceneManager.LoadScene(1);
+                loop.Frame(1f / 60f);
+                scene = SceneManager.ActiveScene.BuildIndex;
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+            finally
+            {
+                IRenderer.Current = null;
+            }
+        })
+        { IsBackground = true };
+
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(60)), "the frame of the immediate load never ended");
+        Assert.Null(failure);
+        Assert.Equal(1, scene);
+        Assert.True(workDone);
+    }
+}
+
 public class StaticBatchRootTests
 {
     private static GameObject Area(string name, Material material, bool active, int walls)
