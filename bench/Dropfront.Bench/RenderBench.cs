@@ -114,11 +114,14 @@ public static class RenderBench
                 BenchReport.Add(new BenchReport.Row("shadow cost", $"mission 19 battle view, shadows {Name(quality)} against off", on, "ms", "the same view with shadows off", off, ratio, $"ratio ≤ {ShadowTarget}", ratio <= ShadowTarget, $"blocks taking turns in the same processes; {Spread(gameRuns[quality])} against {Spread(gameRuns[ShadowQuality.Off])}"));
             }
 
-            // The default setting is the highest one whose frame keeps within the budget.
+            // The default setting is the highest whose frame keeps within the shadows' budget: at most half as long
+            // again as the frame without them. The frame against 30 frames a second is reported beside it: on a
+            // shared machine under a software renderer not even the frame without shadows reaches it, so it
+            // cannot decide between the settings.
             var chosen = GameOptions.Shadows;
-            var fitting = qualities.Where(q => Timing.Median(gameRuns[q]) <= FrameBudgetMs).DefaultIfEmpty(ShadowQuality.Off).Max();
+            var fitting = qualities.Where(q => Timing.Median(gameRuns[q]) <= off * ShadowTarget).Max();
             var chosenMs = Timing.Median(gameRuns[chosen]);
-            BenchReport.Add(new BenchReport.Row("shadow default", $"mission 19 battle view, shadows {Name(chosen)} (the default)", chosenMs, "ms", "the frame budget of a software renderer (30 frames a second)", FrameBudgetMs, chosenMs / FrameBudgetMs, $"the highest setting within the budget ({Name(fitting)})", chosen == fitting, null));
+            BenchReport.Add(new BenchReport.Row("shadow default", $"mission 19 battle view, shadows {Name(chosen)} (the default)", chosenMs, "ms", "the shadows' budget: the frame without shadows × 1.5", off * ShadowTarget, chosenMs / (off * ShadowTarget), $"the highest setting within the budget ({Name(fitting)})", chosen == fitting, string.Create(CultureInfo.InvariantCulture, $"against 30 frames a second ({FrameBudgetMs:0.0} ms): {chosenMs / FrameBudgetMs:0.00}, shadows off {off / FrameBudgetMs:0.00}")));
 
             // Mission 0's drop view against the bare program, and multisampling against none, in the default
             // shadow setting; each in processes of their own, taking turns with the others.

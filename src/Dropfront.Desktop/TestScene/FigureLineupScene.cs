@@ -39,9 +39,9 @@ internal static class FigureLineupScene
         for (var i = 0; i < poses.Length; i++)
         {
             var row = i / 7;
-            var x = ((i % 7) - 3f + (row * 0.5f)) * 1.75f;
+            var x = ((i % 7) - 3f) * 1.9f;
             var figure = new GameObject(poses[i].ToString());
-            figure.Transform.Position = new Vector3(x, 0f, -row * 3.2f);
+            figure.Transform.Position = new Vector3(x, 0f, -row * 3.6f);
 
             // The right side to the camera, a little of the front: arms, legs and the weapon read.
             figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -70f * MathUtil.Deg2Rad);
@@ -62,15 +62,15 @@ internal static class FigureLineupScene
         for (var i = 0; i < kinds.Length; i++)
         {
             var figure = new GameObject("Look " + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            figure.Transform.Position = new Vector3((i - 3f + 1f) * 1.75f, 0f, -6.4f);
+            figure.Transform.Position = new Vector3((i - 3f) * 1.9f, 0f, -7.2f);
             figure.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 160f * MathUtil.Deg2Rad);
             var rig = CharacterFigure.Build(figure, Game.Scenes.Mission.EnemyLooks.For(kinds[i].Area, kinds[i].Soldier, kinds[i].Heavy));
             WeaponModels.Build(3, null).Transform.SetParent(rig.WeaponSocket!, false);
         }
 
         var cam = new GameObject("Main Camera").AddComponent<Camera>();
-        cam.FieldOfView = 42f;
-        cam.Transform.Position = new Vector3(0.9f, 3.0f, 9.6f);
-        cam.Transform.LookAt(new Vector3(0.9f, 0.5f, -1.6f));
+        cam.FieldOfView = 40f;
+        cam.Transform.Position = new Vector3(0f, 9.5f, 12.5f);
+        cam.Transform.LookAt(new Vector3(0f, 0.4f, -3.2f));
     }
 }

@@ -117,6 +117,9 @@ public sealed class EngineRun
     /// </summary>
     public void AcceptHostMessages(string objectName, Type componentType) => Messages.Accept(objectName, componentType);
 
+    /// <summary>The object the host's messages go to: the first a layer named, if any.</summary>
+    public string? HostMessageReceiver => Messages.Receiver;
+
     internal RenderLook Look { get; } = new();
 
     internal string? DataFolder { get; set; }

@@ -11,6 +11,9 @@ internal sealed class MessageQueue
 
     public int PendingCount => queue.Count;
 
+    /// <summary>The first object named to take the host's messages, if any: where a stand-in host addresses its answers.</summary>
+    public string? Receiver { get; private set; }
+
     /// <summary>Lets host messages reach the object named <paramref name="objectName"/>, and on it only components
     /// of <paramref name="componentType"/>. Once any is named, messages reach nothing else.</summary>
     public void Accept(string objectName, Type componentType)
@@ -20,6 +23,7 @@ internal sealed class MessageQueue
         lock (accepting)
         {
             accepting[objectName] = componentType;
+            Receiver ??= objectName;
         }
     }
 

@@ -10,8 +10,14 @@ namespace Dropfront.Engine.Host;
 /// </summary>
 public sealed class RecordingHost : IHostActivity
 {
-    /// <summary>The scene object the host's messages are addressed to.</summary>
-    public const string MessageObject = "AndroidObj";
+    /// <summary>The receiver's name where no layer has named one (the engine's own tests).</summary>
+    public const string DefaultMessageObject = "HostReceiver";
+
+    /// <summary>
+    /// The scene object the host's messages are addressed to: the one a layer named as the host's receiver when
+    /// the run started (<see cref="EngineRun.AcceptHostMessages"/>), else <see cref="DefaultMessageObject"/>.
+    /// </summary>
+    public static string MessageObject => EngineRun.Current.HostMessageReceiver ?? DefaultMessageObject;
 
     private readonly object gate = new();
     private readonly List<HostCall> calls = new();

@@ -515,6 +515,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 throw new StoreUnreadableException($"its tables are not the ones {ProductName} writes");
             }
 
+            if (!DefinitionsCompile(connection))
+            {
+                throw new StoreUnreadableException("the file is damaged");
+            }
+
             return ReadRows(dbPath, connection);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
@@ -543,6 +548,44 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         string name = reader.IsDBNull(1) ? string.Empty : reader.GetString(1);
         string article = type.Length > 0 && "aeiou".Contains(type[0], StringComparison.Ordinal) ? "an" : "a";
         return $"{article} {type} \"{LogText.Clean(name, LogText.ValueLength)}\"";
+    }
+
+    /// <summary>
+    /// Whether every definition in the schema compiles on an empty database. A read-only connection lets a table
+    /// whose definition SQLite cannot parse (a damaged byte turning a CHECK's column into a name that is no
+    /// column) be read, and the writable one then refuses the whole file: found here, it is kept aside instead.
+    /// </summary>
+    private static bool DefinitionsCompile(SqliteConnection connection)
+    {
+        var definitions = new List<string>();
+        using (SqliteCommand command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT sql FROM sqlite_schema WHERE sql IS NOT NULL";
+            using SqliteDataReader reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                definitions.Add(reader.GetString(0));
+            }
+        }
+
+        // Compiled, never run: nothing the file's text says can act on anything.
+        using var empty = new SqliteConnection("Data Source=:memory:");
+        empty.Open();
+        foreach (string definition in definitions)
+        {
+            using SqliteCommand build = empty.CreateCommand();
+            build.CommandText = definition;
+            try
+            {
+                build.Prepare();
+            }
+            catch (SqliteException)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Whether the table has the three columns the game reads and writes. Columns added by another

@@ -47,8 +47,9 @@ public static class GameOptions
     public static readonly IntOption FpsCounterOption = new(OptionKeys.FpsCounter, 0, 0, 1);
 
     /// <summary>
-    /// Sun shadows, high by default; the render benchmark checks the default against the battle view of the
-    /// heaviest mission on a software renderer (the highest setting within its frame budget).
+    /// Sun shadows, high by default: the render benchmark checks that high is the highest setting whose battle
+    /// view of the heaviest mission, on a software renderer, keeps within the shadows' frame budget (half as long
+    /// again as the same frame without shadows).
     /// </summary>
     public static readonly IntOption ShadowsOption = new(OptionKeys.Shadows, (int)ShadowQuality.High, 0, 2);
 

@@ -415,6 +415,13 @@ public sealed class CharacterMotor : Behaviour
         }
 
         ShooterLayers.SetLayerRecursively(GameObject, ShooterLayers.Dead);
+
+        // The patch of shade under the feet belongs to a figure standing on them.
+        if (Transform.Find("ContactShade") is { } shade)
+        {
+            shade.GameObject.SetActive(false);
+        }
+
         if (poser is not null)
         {
             // Away from the shot, unless a wall is in the way there: then the other way, or to a side.

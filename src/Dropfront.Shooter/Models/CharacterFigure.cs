@@ -19,6 +19,10 @@ public static class CharacterFigure
     public static readonly Vector3 WeaponSocketOffset = new(0.16f, 0.36f, -0.28f);
 
     private static readonly Material SharedMaterial = new("Figure", Color.White);
+
+    // A soft dark patch on the ground under the feet: the figure stands on the ground even where no shadow falls.
+    private static readonly Material ContactMaterial = new("Contact shade", Color.White) { Unlit = true, Transparent = true };
+    private static readonly Mesh ContactMesh = ContactShade(0.55f, 20);
     private static readonly Dictionary<(FigureLook, string), Mesh> Meshes = new();
 
     /// <summary>Builds the figure under <paramref name="character"/> and adds its <see cref="PoseRig"/> there, every joint named.</summary>
@@ -79,6 +83,13 @@ public static class CharacterFigure
         }
 
         var socket = Joint("WeaponSocket", spine, WeaponSocketOffset);
+        var contact = new GameObject("ContactShade");
+        contact.Transform.SetParent(character.Transform, false);
+        contact.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var shade = contact.AddComponent<MeshRenderer>();
+        shade.Mesh = ContactMesh;
+        shade.Material = ContactMaterial;
+        shade.CastShadows = false;
         var rig = character.AddComponent<PoseRig>();
         rig.Root = model;
         rig.Hips = hips;
@@ -97,6 +108,38 @@ public static class CharacterFigure
     }
 
     private static readonly Color Visor = new(0.08f, 0.09f, 0.1f);
+
+    /// <summary>A flat disc facing up, dark in the middle and fading to nothing at <paramref name="radius"/>.</summary>
+    private static Mesh ContactShade(float radius, int segments)
+    {
+        var positions = new Vector3[segments + 1];
+        var normals = new Vector3[segments + 1];
+        var uvs = new Vector2[segments + 1];
+        var colors = new Color[segments + 1];
+        var indices = new int[segments * 3];
+        positions[0] = Vector3.Zero;
+        colors[0] = new Color(0f, 0f, 0f, 0.42f);
+        for (var i = 0; i < segments; i++)
+        {
+            var a = i * MathF.Tau / segments;
+            positions[i + 1] = new Vector3(MathF.Cos(a) * radius, 0f, MathF.Sin(a) * radius * 0.8f);
+            colors[i + 1] = new Color(0f, 0f, 0f, 0f);
+
+            // Wound to face up.
+            indices[(i * 3) + 0] = 0;
+            indices[(i * 3) + 1] = 1 + ((i + 1) % segments);
+            indices[(i * 3) + 2] = 1 + i;
+        }
+
+        for (var i = 0; i <= segments; i++)
+        {
+            normals[i] = Vector3.UnitY;
+        }
+
+        var mesh = new Mesh("Contact shade");
+        mesh.SetData(positions, normals, uvs, colors, indices);
+        return mesh;
+    }
 
     private static void Chest(PartList p, FigureLook look)
     {

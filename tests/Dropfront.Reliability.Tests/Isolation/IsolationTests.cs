@@ -68,12 +68,18 @@ public sealed class IsolationTests : IDisposable
             }
         }
 
-        Thread.Sleep(200);
+        // The watcher reports in order: once it has told of a file the test makes now, it has told of all the runs did.
+        var marker = Path.Combine(home, "watched-up-to-here");
+        File.WriteAllText(marker, string.Empty);
+        var markerSeen = SpinWait.SpinUntil(() => events.Contains("created " + marker), TimeSpan.FromSeconds(60));
+        File.Delete(marker);
+        var touched = events.TakeWhile(e => e != "created " + marker).ToList();
         var left = Directory.EnumerateFileSystemEntries(home, "*", SearchOption.AllDirectories).ToList();
         figures.FaultsInjected = figures.Trials;
-        figures.Check(events.IsEmpty, () => "the home folder was touched: " + string.Join(", ", events.Take(10)));
+        figures.Check(markerSeen, () => "the watcher never reported the test's own file");
+        figures.Check(touched.Count == 0, () => "the home folder was touched: " + string.Join(", ", touched.Take(10)));
         figures.Check(left.Count == 0, () => "the home folder holds " + string.Join(", ", left.Take(10)));
-        figures.Print(output, [.. lines, $"watched home: {events.Count} events, {left.Count} entries left"]);
+        figures.Print(output, [.. lines, $"watched home: {touched.Count} events, {left.Count} entries left"]);
         figures.AssertNothingLost();
     }
 

@@ -68,13 +68,19 @@ public sealed class BadStoreFileTests : IDisposable
         var walBytes = File.ReadAllBytes(Path.Combine(loggedSnapshot, Db + "-wal"));
         var walFrames = (walBytes.Length - StoreBuilder.WalHeader) / StoreBuilder.WalFrame;
 
+        // The random bytes are drawn here, in order: the cases are made side by side, and a seed replays a run only
+        // if every draw comes from it in the same order (Random is not for several threads either).
+        var garbage = RandomBytes(random, 3 * StoreBuilder.PageSize);
+        var garbageBehindHeader = RandomBytes(random, 2 * StoreBuilder.PageSize);
+        var flipped = FlipInEveryPage(goodBytes, random);
+        var garbageLog = RandomBytes(random, StoreBuilder.WalHeader + (2 * StoreBuilder.WalFrame));
         var cases = new List<Case>
         {
-            new("garbage", f => File.WriteAllBytes(Path.Combine(f, Db), RandomBytes(random, 3 * StoreBuilder.PageSize)), KeptAside),
-            new("garbage behind a SQLite header", f => File.WriteAllBytes(Path.Combine(f, Db), [.. "SQLite format 3\0"u8, .. RandomBytes(random, 2 * StoreBuilder.PageSize)]), KeptAside),
+            new("garbage", f => File.WriteAllBytes(Path.Combine(f, Db), garbage), KeptAside),
+            new("garbage behind a SQLite header", f => File.WriteAllBytes(Path.Combine(f, Db), [.. "SQLite format 3\0"u8, .. garbageBehindHeader]), KeptAside),
             new("text file", f => File.WriteAllText(Path.Combine(f, Db), "PlayerCoins=1000000\n"), KeptAside),
             new("empty file", f => File.WriteAllBytes(Path.Combine(f, Db), []), Saves),
-            new("one flipped byte in every page", f => File.WriteAllBytes(Path.Combine(f, Db), FlipInEveryPage(goodBytes, random)), SavesOrKeptAside, texts, Limit: UnseenDamage),
+            new("one flipped byte in every page", f => File.WriteAllBytes(Path.Combine(f, Db), flipped), SavesOrKeptAside, texts, Limit: UnseenDamage),
             new("a newer version's store", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE prefs (key TEXT PRIMARY KEY, int_value INTEGER, text_value TEXT)", "PRAGMA user_version = 7"), KeptAside),
             new("another program's database", f => StoreBuilder.Raw(Path.Combine(f, Db), "CREATE TABLE notes (id INTEGER PRIMARY KEY, body TEXT)", "INSERT INTO notes (body) VALUES ('keep me')"), KeptAside),
             new("another program's trigger in the store", f =>
@@ -95,7 +101,7 @@ public sealed class BadStoreFileTests : IDisposable
             new("a garbage write-ahead log", f =>
             {
                 File.WriteAllBytes(Path.Combine(f, Db), goodBytes);
-                File.WriteAllBytes(Path.Combine(f, Db + "-wal"), RandomBytes(random, StoreBuilder.WalHeader + (2 * StoreBuilder.WalFrame)));
+                File.WriteAllBytes(Path.Combine(f, Db + "-wal"), garbageLog);
             }, Saves, texts, MayLose: Db + "-wal", Limit: DiscardedLog),
         };
 

@@ -29,7 +29,7 @@ public class ShooterCameraTests
         Assert.True(player.Motor.IsAiming);
         Assert.Equal(shoulder, camera.CurrentSide);
 
-        var (min, max, parts) = Coverage(camera.GetComponent<Camera>()!, player.Root);
+        var (min, max, parts) = Coverage(camera.GetComponent<Camera>()!, player.Root.Transform.Find("Model")!.GameObject);
         var share = (max.X - min.X) * (max.Y - min.Y);
         Assert.True(share <= 1f / 6f, $"the figure's box takes {share:0.000} of the screen");
 

@@ -20,11 +20,11 @@ public static class MissionSky
         TimeOfDay.Dawn => new SkyLook(
             new Vector3(-13f, 104f, 0f), Hex("FFC08A"), 0.95f,
             Hex("7F86A8"), Hex("5C4A44"), Hex("54709F"), Hex("F4C29A"), Hex("6F625A"),
-            Hex("E0BFA4"), 50f, 380f, 0f, Hex("FFD6A0"), 3f, false, 0.6f),
+            Hex("E0BFA4"), 50f, 380f, 0f, Hex("FFD6A0"), 3f, false, 0.35f),
         TimeOfDay.Dusk => new SkyLook(
             new Vector3(-10f, -112f, 0f), Hex("FF9460"), 0.9f,
             Hex("7A6A92"), Hex("56403A"), Hex("3A4480"), Hex("F4996A"), Hex("5E4E4C"),
-            Hex("C99580"), 45f, 360f, 0f, Hex("FFA060"), 3.2f, false, 0.7f),
+            Hex("C99580"), 45f, 360f, 0f, Hex("FFA060"), 3.2f, false, 0.4f),
         TimeOfDay.Night => new SkyLook(
             new Vector3(-48f, 160f, 0f), Hex("8CA6F2"), 0.42f,
             Hex("2A3352"), Hex("121217"), Hex("050814"), Hex("17203A"), Hex("0B0C0E"),
@@ -32,7 +32,7 @@ public static class MissionSky
         _ => new SkyLook(
             new Vector3(-55f, -30f, 0f), Hex("FFF5E0"), 1.05f,
             Hex("8797B0"), Hex("5A5040"), Hex("3A74B8"), Hex("C9D8E2"), Hex("6B6A5E"),
-            Hex("C9D8E2"), 60f, 420f, 0f, Hex("FFF8E6"), 2.2f, false, 0.35f),
+            Hex("C9D8E2"), 60f, 420f, 0f, Hex("FFF8E6"), 2.2f, false, 0.15f),
     });
 
     /// <summary>Puts <paramref name="look"/> on the world and makes its sun; returns the sun.</summary>

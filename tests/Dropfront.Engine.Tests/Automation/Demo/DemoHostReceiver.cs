@@ -3,7 +3,7 @@ using Dropfront.Engine.Storage;
 
 namespace Dropfront.Engine.Tests.Automation.Demo;
 
-/// <summary>The demo's receiver of host messages, on the object "AndroidObj".</summary>
+/// <summary>The demo's receiver of host messages, on the object the recording host addresses.</summary>
 public sealed class DemoHostReceiver : Behaviour
 {
     /// <summary>The host tells the channel: it is kept under "VersionNum".</summary>
