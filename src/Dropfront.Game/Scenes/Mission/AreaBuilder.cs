@@ -16,7 +16,7 @@ internal sealed class AreaBuilder
     /// <summary>Half the side of the square that characters can walk in.</summary>
     public const float PlayHalf = 105f;
 
-    private static readonly ConcurrentDictionary<TerrainSpec, Lazy<Mesh>> Terrains = new();
+    private static readonly ConcurrentDictionary<TerrainRecipe, Lazy<Mesh>> Terrains = new();
 
     private readonly WorldKit kit;
     private readonly int seed;
@@ -39,17 +39,17 @@ internal sealed class AreaBuilder
     public AreaPlan Plan { get; } = new();
 
     /// <summary>
-    /// The terrain's mesh for <paramref name="spec"/>: flat where the fighting is, rising into hills beyond the
+    /// The terrain's mesh for <paramref name="recipe"/>: flat where the fighting is, rising into hills beyond the
     /// boundary. Touches no scene, so it can be made on a worker thread while the scene is being built. It is
     /// made once per process and shared by every later load (nothing changes a terrain's mesh), so a mission
     /// loaded again neither makes its tens of megabytes again nor uploads them again.
     /// </summary>
-    public static Mesh TerrainMesh(TerrainSpec spec) =>
-        Terrains.GetOrAdd(spec, static s => new Lazy<Mesh>(() => MakeTerrainMesh(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+    public static Mesh TerrainMesh(TerrainRecipe recipe) =>
+        Terrains.GetOrAdd(recipe, static s => new Lazy<Mesh>(() => MakeTerrainMesh(s), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
 
-    private static Mesh MakeTerrainMesh(TerrainSpec spec)
+    private static Mesh MakeTerrainMesh(TerrainRecipe recipe)
     {
-        var (seed, grass, dry, rock, hillHeight, size) = spec;
+        var (seed, grass, dry, rock, hillHeight, size) = recipe;
         float Height(float x, float z)
         {
             var edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));

@@ -38,13 +38,13 @@ internal static class MissionAreas
     public const int FortKeep = 9;
 
     /// <summary>The drop zone's ground: seen from the air, so its hills reach far.</summary>
-    public static readonly TerrainSpec DropZoneTerrain = new(4, Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, 1000f);
+    public static readonly TerrainRecipe DropZoneTerrain = new(4, Color.FromHex("6E9143"), Color.FromHex("A29A5A"), Color.FromHex("857E70"), 42f, 1000f);
 
     /// <summary>The valley's ground.</summary>
-    public static readonly TerrainSpec ValleyTerrain = new(11, Color.FromHex("5F8A3E"), Color.FromHex("9A955A"), Color.FromHex("7E786C"), 55f);
+    public static readonly TerrainRecipe ValleyTerrain = new(11, Color.FromHex("5F8A3E"), Color.FromHex("9A955A"), Color.FromHex("7E786C"), 55f);
 
     /// <summary>The fort's ground.</summary>
-    public static readonly TerrainSpec FortTerrain = new(23, Color.FromHex("8C8A55"), Color.FromHex("B5A46E"), Color.FromHex("8D7F6B"), 70f);
+    public static readonly TerrainRecipe FortTerrain = new(23, Color.FromHex("8C8A55"), Color.FromHex("B5A46E"), Color.FromHex("8D7F6B"), 70f);
 
     /// <summary>Mission 0: a small camp in open grassland with a clear landing field south of it.</summary>
     public static IEnumerable<AreaPlan?> DropZone(Transform root, WorldMaterials m, Mesh terrain)

@@ -47,7 +47,7 @@ public sealed class MissionScene : ISceneBuilder
         // while the builder waits frame by frame, so that no frame of the menu's loading screen stalls.
         var materialsWork = Task.Run(() => new WorldMaterials());
         var terrains = new[] { MissionAreas.DropZoneTerrain, MissionAreas.ValleyTerrain, MissionAreas.FortTerrain }
-            .Select(spec => Task.Run(() => AreaBuilder.TerrainMesh(spec)))
+            .Select(recipe => Task.Run(() => AreaBuilder.TerrainMesh(recipe)))
             .ToArray();
         Lighting();
         var world = new GameObject("World");

@@ -9,4 +9,4 @@ namespace Dropfront.Game.Scenes.Mission;
 /// <param name="Rock">The colour of steep slopes.</param>
 /// <param name="HillHeight">How high the hills beyond the boundary rise.</param>
 /// <param name="Size">The side of the terrain: an area seen from the air needs its hills to reach further.</param>
-internal readonly record struct TerrainSpec(int Seed, Color Grass, Color Dry, Color Rock, float HillHeight, float Size = 420f);
+internal readonly record struct TerrainRecipe(int Seed, Color Grass, Color Dry, Color Rock, float HillHeight, float Size = 420f);
