@@ -23,6 +23,25 @@ public static class Processes
         OperatingSystem.IsWindows() ? "win-x64" : OperatingSystem.IsMacOS() ? "osx-arm64" : "linux-x64";
 
     /// <summary>
+    /// The "name number" lines a child process of a benchmark printed, by name (the last of a name counts);
+    /// other lines are left out.
+    /// </summary>
+    public static Dictionary<string, double> NameValueLines(string output)
+    {
+        var values = new Dictionary<string, double>(StringComparer.Ordinal);
+        foreach (var line in output.Split('\n'))
+        {
+            var parts = line.Trim().Split(' ');
+            if (parts.Length == 2 && double.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v))
+            {
+                values[parts[0]] = v;
+            }
+        }
+
+        return values;
+    }
+
+    /// <summary>
     /// Publishes the shipped build with this machine's profile into a folder of the bench's output and returns
     /// its executable, or null (with the reason) when the sources are not there or the publish fails.
     /// </summary>

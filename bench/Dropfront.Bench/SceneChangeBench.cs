@@ -45,7 +45,7 @@ public static class SceneChangeBench
             for (var i = 0; i < repetitions; i++)
             {
                 var run = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), ChildCommand, mission.ToString(CultureInfo.InvariantCulture));
-                var values = Values(run.Output);
+                var values = Processes.NameValueLines(run.Output);
                 if (run.ExitCode != 0 || !values.ContainsKey("cold-longest-ms"))
                 {
                     Console.WriteLine($"  failed: the child exited with {run.ExitCode}:\n{run.Output}");
@@ -96,21 +96,6 @@ public static class SceneChangeBench
         Console.WriteLine(string.Create(c, $"warm-collections {collections}"));
         Console.WriteLine(string.Create(c, $"menu-ms {Timing.Median(later.Select(l => l.MenuMs).ToList()):0.000}"));
         return 0;
-    }
-
-    private static Dictionary<string, double> Values(string output)
-    {
-        var values = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Trim().Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            {
-                values[parts[0]] = v;
-            }
-        }
-
-        return values;
     }
 
     private static (int Frames, double TotalMs, double LongestMs, double MenuMs) Load(int mission)

@@ -51,7 +51,7 @@ public static class SceneWindowBench
                 for (var i = 0; i < repetitions; i++)
                 {
                     var run = Processes.Run(Path.Combine(AppContext.BaseDirectory, "Dropfront.Bench.dll"), GameSideCommand, mission.ToString(CultureInfo.InvariantCulture), warm ? "warm" : "cold");
-                    var values = Values(run.Output);
+                    var values = Processes.NameValueLines(run.Output);
                     if (run.ExitCode != 0 || !values.TryGetValue("longest-ms", out var l))
                     {
                         Console.WriteLine($"  failed: the game's side exited with {run.ExitCode}:\n{run.Output}");
@@ -201,20 +201,5 @@ public static class SceneWindowBench
         }
 
         Steps(window, extra);
-    }
-
-    private static Dictionary<string, double> Values(string output)
-    {
-        var values = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var line in output.Split('\n'))
-        {
-            var parts = line.Trim().Split(' ');
-            if (parts.Length == 2 && double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
-            {
-                values[parts[0]] = v;
-            }
-        }
-
-        return values;
     }
 }
