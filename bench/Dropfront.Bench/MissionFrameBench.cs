@@ -42,7 +42,7 @@ public static class MissionFrameBench
     /// <summary>The sub-command the bench runs itself with for one fight in the window.</summary>
     public const string WindowFightCommand = "fight-window";
 
-    /// <summary>Runs the suite; "mission FRAMES", "fight FRAMES", "cycles N [allocations]", "window [REPETITIONS]", "buildcost" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
+    /// <summary>Runs the suite; "mission FRAMES", "fight FRAMES", "cycles N [allocations]", "window [REPETITIONS]", "scaling", "buildcost" or "yard CHARACTERS FRAMES" runs one case alone, for a profiler.</summary>
     public static void Run(string[] args)
     {
         Console.WriteLine("Logic frame (headless, 1/60 s frames)");
@@ -85,6 +85,12 @@ public static class MissionFrameBench
                 }
             }
 
+            return;
+        }
+
+        if (args.Length >= 1 && args[0] == "scaling")
+        {
+            Scaling();
             return;
         }
 
@@ -143,7 +149,13 @@ public static class MissionFrameBench
         var cycles = MenuMissionMenu(Cycles);
         BenchReport.Add(new BenchReport.Row("logic frame", "garbage collections per minute, menu → mission → menu", cycles.PerMinute, "GCs/min", null, null, null, "0 after the first load", cycles.Collections == 0, cycles.Describe()));
         WindowFight(WindowRepetitions);
+        Scaling();
+        Console.WriteLine();
+    }
 
+    /// <summary>The yard's frame with 100, 1,000 and 5,000 characters, and the growth from 1,000 to 5,000.</summary>
+    private static void Scaling()
+    {
         // The crowd frames, repeated: one run of a 5,000-character yard moves by more than the growth target's
         // margin, so the growth is the median of the repetitions, each 1,000 and 5,000 pair run back to back.
         var counts = new[] { 100, 1_000, 5_000 };
@@ -171,7 +183,6 @@ public static class MissionFrameBench
 
         var growth = Timing.Median(growths);
         BenchReport.Add(new BenchReport.Row("scaling", "growth 1,000 → 5,000 characters", Timing.Median(times[2]), "µs", "1,000 characters", Timing.Median(times[1]), growth, $"≤ {ScalingTarget}×", growth <= ScalingTarget, $"median of {ScalingRepetitions} pairs, {Timing.SpreadNote(growths)}; 5× is linear"));
-        Console.WriteLine();
     }
 
     /// <summary>Mission 19 with every stage shown at once and nobody able to die, so every frame is alike.</summary>

@@ -139,6 +139,27 @@ public abstract class Component
         TemplateCopier.CopyFields(this, copy, map);
     }
 
+    /// <summary>
+    /// A copy of this component's memory (every field as it stands, nothing boxed) with the engine's own state
+    /// set as a new component's: not attached, not awake, not started, no calls or tasks pending.
+    /// </summary>
+    internal Component CloneAsNew()
+    {
+        var copy = (Component)MemberwiseClone();
+        copy.gameObject = null;
+        copy.Sequence = 0;
+        copy.Hooks = null!;
+        copy.Awoken = false;
+        copy.AwakeFrame = 0;
+        copy.PendingInvokes = 0;
+        copy.RunningTasks = 0;
+        copy.Started = false;
+        copy.EnabledAndActive = false;
+        copy.Registered = false;
+        copy.IsDestroyed = false;
+        return copy;
+    }
+
     /// <summary>Gets a component of the given type on the same object.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

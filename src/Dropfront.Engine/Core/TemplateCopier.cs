@@ -20,6 +20,14 @@ namespace Dropfront.Engine.Core;
 /// <item>delegates and fields marked <see cref="NotCopiedAttribute"/> keep the copy's own initial value.</item>
 /// </list>
 /// Any other field type is a <see cref="TemplateCopyException"/> naming the component type and the field.
+/// A component is copied from the template's memory (every value at once, nothing boxed), then its
+/// references are re-pointed or renewed and the fields not copied are given the value a new component of its
+/// type starts with; its constructor does not run. A type whose new instances do not start alike in those
+/// fields (anything but empty collections, nulls and fixed values), that copies itself in an override of
+/// <see cref="Component.CopyTo"/> or that is marked <see cref="ConstructedWhenCopiedAttribute"/> is made
+/// with its constructor and copied field by field instead. A constructor that does anything besides giving
+/// the component's own fields their first values (sets a class-wide flag, registers somewhere) is not seen by
+/// that check: its type must be marked, or its copies skip it.
 /// </summary>
 internal static class TemplateCopier
 {
@@ -127,7 +135,9 @@ internal static class TemplateCopier
                 continue;
             }
 
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var plan = PlanFor(c.GetType());
+            plan.ThrowIfBroken();
+            var copy = plan.Clones ? c.CloneAsNew() : (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
             copy.Enabled = c.Enabled;
             go.AddComponent(copy);
             map.Add(c, copy);
@@ -171,12 +181,29 @@ internal static class TemplateCopier
     /// <summary>How the fields of one component type are copied, or why they cannot be.</summary>
     private sealed class ComponentPlan
     {
+        private const int Unknown = 0;
+        private const int ByMemory = 1;
+        private const int ByConstructor = 2;
+
+        private readonly Type type;
+
+        // Field by field (a copy made by the constructor): every copied field.
         private readonly (FieldInfo Field, ValueCopy Copy)[] fields;
+
+        // A copy of the template's memory: the copied fields whose value is not the copy itself.
+        private readonly (FieldInfo Field, ValueCopy Copy)[] references;
+
+        // A copy of the template's memory: the fields not copied (NotCopied, delegates).
+        private readonly FieldInfo[] notCopied;
         private readonly string? problem;
+        private Fresh[] fresh = [];
+        private int cloning;
 
         public ComponentPlan(Type type)
         {
+            this.type = type;
             var list = new List<(FieldInfo, ValueCopy)>();
+            var left = new List<FieldInfo>();
             var problems = new List<string>();
             for (var x = type; x is not null && x != typeof(Component) && x != typeof(Behaviour); x = x.BaseType)
             {
@@ -184,6 +211,7 @@ internal static class TemplateCopier
                 {
                     if (f.IsDefined(typeof(NotCopiedAttribute), inherit: false))
                     {
+                        left.Add(f);
                         continue;
                     }
 
@@ -194,7 +222,11 @@ internal static class TemplateCopier
                         continue;
                     }
 
-                    if (!copy.Skip)
+                    if (copy.Skip)
+                    {
+                        left.Add(f);
+                    }
+                    else
                     {
                         list.Add((f, copy));
                     }
@@ -202,11 +234,36 @@ internal static class TemplateCopier
             }
 
             fields = list.ToArray();
+            references = list.Where(e => !e.Item2.IsSame).ToArray();
+            notCopied = left.ToArray();
             if (problems.Count > 0)
             {
                 problem = $"A {type.Name} cannot be copied from a template: {string.Join("; ", problems)}. "
                     + "Mark such a field [NotCopied] to give the copy its own initial value, mark its type [SharedWhenCopied] "
                     + "when a template and its copies may share one, let the type implement ITemplateCopyable, or copy the field in CopyTo.";
+            }
+        }
+
+        /// <summary>True when a copy is made from the template's memory (see <see cref="TemplateCopier"/>).</summary>
+        public bool Clones
+        {
+            get
+            {
+                // Worked out at the first copy (a check of the rules alone makes no instance of the type).
+                var state = Volatile.Read(ref cloning);
+                if (state == Unknown)
+                {
+                    var values = FreshValues();
+                    if (values is not null)
+                    {
+                        fresh = values;
+                    }
+
+                    state = values is null ? ByConstructor : ByMemory;
+                    Volatile.Write(ref cloning, state);
+                }
+
+                return state == ByMemory;
             }
         }
 
@@ -221,13 +278,91 @@ internal static class TemplateCopier
         public void Apply(Component source, Component target, ObjectMap map)
         {
             ThrowIfBroken();
+            if (Clones)
+            {
+                // The target is a copy of the source's memory: only references need their own copies.
+                foreach (var (field, copy) in references)
+                {
+                    if (field.GetValue(source) is { } value)
+                    {
+                        field.SetValue(target, copy.Copy(value, map));
+                    }
+                }
+
+                foreach (var f in fresh)
+                {
+                    f.Field.SetValue(target, f.Renew is null ? f.Value : f.Renew.Copy(f.Value, map));
+                }
+
+                return;
+            }
+
             foreach (var (field, copy) in fields)
             {
                 field.SetValue(target, copy.Copy(field.GetValue(source), map));
             }
         }
 
+        /// <summary>
+        /// What each field not copied starts with in a new component of the type, when every new one starts alike
+        /// there and it can be given without the constructor: null, a fixed value (kept boxed, so giving it
+        /// allocates nothing) or an empty collection (given as a new one). Null when the constructor must run.
+        /// </summary>
+        private Fresh[]? FreshValues()
+        {
+            var copyTo = type.GetMethod(nameof(Component.CopyTo), BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, [typeof(Component), typeof(ObjectMap)]);
+            if (type.IsDefined(typeof(ConstructedWhenCopiedAttribute), inherit: true) || copyTo?.DeclaringType != typeof(Component))
+            {
+                return null;
+            }
+
+            if (notCopied.Length == 0)
+            {
+                return [];
+            }
+
+            // Two new instances: what differs between them (a counter, a new object) cannot be given without the constructor.
+            var a = Activator.CreateInstance(type, nonPublic: true)!;
+            var b = Activator.CreateInstance(type, nonPublic: true)!;
+            var result = new Fresh[notCopied.Length];
+            for (var i = 0; i < notCopied.Length; i++)
+            {
+                var f = notCopied[i];
+                var va = f.GetValue(a);
+                var vb = f.GetValue(b);
+                if (va is null || f.FieldType.IsValueType)
+                {
+                    if (!Equals(va, vb))
+                    {
+                        return null;
+                    }
+
+                    result[i] = new Fresh(f, va, null);
+                    continue;
+                }
+
+                if (va.GetType() != f.FieldType || !IsEmptyCollection(va) || CopyFor(f.FieldType) is not { Problem: null, IsSame: false, Skip: false } renew)
+                {
+                    return null;
+                }
+
+                result[i] = new Fresh(f, va, renew);
+            }
+
+            return result;
+        }
+
+        private static bool IsEmptyCollection(object value) => value switch
+        {
+            Array array => array.Length == 0,
+            ICollection collection => collection.Count == 0 && value.GetType().IsGenericType,
+            _ => false,
+        };
+
         private static string ShownName(FieldInfo f) =>
             f.Name.StartsWith('<') && f.Name.IndexOf('>') is > 1 and var end ? f.Name[1..end] : f.Name;
+
+        /// <summary>The value a field not copied starts with; with <paramref name="Renew"/>, a new copy of that (empty) value each time.</summary>
+        private readonly record struct Fresh(FieldInfo Field, object? Value, ValueCopy? Renew);
     }
 }

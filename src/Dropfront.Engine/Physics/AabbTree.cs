@@ -17,7 +17,9 @@ internal interface ITreeRay
 /// <summary>
 /// A bounding-volume hierarchy that grows and shrinks one leaf at a time (inserted by the surface-area
 /// cost, kept balanced by rotations). Leaves hold a fattened box so that small moves cost nothing.
-/// Queries take struct visitors so that they never allocate.
+/// Queries take struct visitors so that they never allocate. A tree of geometry that rarely changes can be
+/// rebuilt top-down once enough of it has changed (see <see cref="Rebuild"/>), which a tree grown one leaf at a
+/// time never matches: a level's queries then test a third of the nodes.
 /// </summary>
 internal sealed class AabbTree
 {
@@ -29,17 +31,34 @@ internal sealed class AabbTree
     private int freeList;
     private int[] stack = new int[64];
 
-    public AabbTree(float margin)
+    private readonly bool rebuilds;
+    private int changesSinceBuild;
+
+    /// <param name="margin">How far a leaf's box is fattened, so that small moves leave the tree as it is.</param>
+    /// <param name="rebuilds">
+    /// Rebuild the whole tree at the next query once a quarter of its leaves (and at least 16) came, went or
+    /// moved out of their boxes since it was last built: for the level, whose leaves arrive all at once and then
+    /// hardly change.
+    /// </param>
+    public AabbTree(float margin, bool rebuilds = false)
     {
         this.margin = margin;
+        this.rebuilds = rebuilds;
         InitFreeList(0);
     }
 
     /// <summary>Number of leaves.</summary>
     public int Count { get; private set; }
 
+    /// <summary>Changes whenever a leaf comes, goes or is put elsewhere, or the tree is rebuilt: a query's answer can have changed.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The fattened box a leaf is kept under (what queries test).</summary>
+    public ref readonly Aabb FatBox(int id) => ref nodes[id].Box;
+
     public int CreateProxy(in Aabb box, Collider item)
     {
+        Changed();
         var id = AllocateNode();
         nodes[id].Box = box.Expanded(margin);
         nodes[id].Item = item;
@@ -51,6 +70,7 @@ internal sealed class AabbTree
 
     public void DestroyProxy(int id)
     {
+        Changed();
         RemoveLeaf(id);
         FreeNode(id);
         Count--;
@@ -64,6 +84,7 @@ internal sealed class AabbTree
             return false;
         }
 
+        Changed();
         RemoveLeaf(id);
         nodes[id].Box = box.Expanded(margin);
         InsertLeaf(id);
@@ -72,6 +93,7 @@ internal sealed class AabbTree
 
     public void Query<T>(in Aabb box, ref T visitor) where T : struct, ITreeQuery
     {
+        RebuildIfWorn();
         if (root == Null)
         {
             return;
@@ -106,6 +128,7 @@ internal sealed class AabbTree
     /// <summary>Walks the leaves crossed by o + t·d for t in [0, maxT], the boxes grown by <paramref name="inflate"/>.</summary>
     public float RayCast<T>(Vector3 o, Vector3 d, float maxT, float inflate, ref T visitor) where T : struct, ITreeRay
     {
+        RebuildIfWorn();
         if (root == Null)
         {
             return maxT;
@@ -141,6 +164,23 @@ internal sealed class AabbTree
         return maxT;
     }
 
+    private void Changed()
+    {
+        Version++;
+        changesSinceBuild++;
+    }
+
+    /// <summary>Rebuilds now if the next query would (so that <see cref="Version"/> is the one queries will see).</summary>
+    public void PrepareQueries() => RebuildIfWorn();
+
+    private void RebuildIfWorn()
+    {
+        if (rebuilds && changesSinceBuild >= Math.Max(16, Count / 4))
+        {
+            Rebuild();
+        }
+    }
+
     private void Push(ref int top, int id)
     {
         if (top == stack.Length)
@@ -150,6 +190,174 @@ internal sealed class AabbTree
 
         stack[top++] = id;
     }
+
+    // ---- top-down rebuild -------------------------------------------------------------------------
+
+    private const int Bins = 12;
+    private int[] buildLeaves = Array.Empty<int>();
+    private Vector3[] buildCentres = Array.Empty<Vector3>();
+    private int[] buildScratch = Array.Empty<int>();
+
+    /// <summary>
+    /// Rebuilds the tree from its leaves, top-down by surface-area splits of their centres. Leaves keep their
+    /// ids (the proxies stay valid); only the inner nodes are made again. Much tighter than a tree grown one
+    /// insertion at a time, which is what queries of a large level that never moves want.
+    /// </summary>
+    public void Rebuild()
+    {
+        Version++;
+        changesSinceBuild = 0;
+        if (Count < 3)
+        {
+            return;
+        }
+
+        if (buildLeaves.Length < Count)
+        {
+            buildLeaves = new int[Count];
+            buildCentres = new Vector3[nodes.Length];
+            buildScratch = new int[Count];
+        }
+
+        if (buildCentres.Length < nodes.Length)
+        {
+            buildCentres = new Vector3[nodes.Length];
+        }
+
+        var leaves = 0;
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            if (nodes[i].Height < 0)
+            {
+                continue;
+            }
+
+            if (nodes[i].IsLeaf)
+            {
+                buildLeaves[leaves++] = i;
+                buildCentres[i] = nodes[i].Box.Center;
+            }
+            else
+            {
+                FreeNode(i);
+            }
+        }
+
+        root = Build(0, leaves);
+        nodes[root].Parent = Null;
+    }
+
+    private int Build(int start, int count)
+    {
+        if (count == 1)
+        {
+            return buildLeaves[start];
+        }
+
+        var cmin = new Vector3(float.MaxValue);
+        var cmax = new Vector3(float.MinValue);
+        for (var i = start; i < start + count; i++)
+        {
+            var c = buildCentres[buildLeaves[i]];
+            cmin = Vector3.Min(cmin, c);
+            cmax = Vector3.Max(cmax, c);
+        }
+
+        var extent = cmax - cmin;
+        var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        var lo = Axis(cmin, axis);
+        var span = Axis(extent, axis);
+        var mid = start + (count / 2);
+        if (span > 1e-6f)
+        {
+            Span<int> binCount = stackalloc int[Bins];
+            Span<Aabb> binBox = stackalloc Aabb[Bins];
+            binCount.Clear();
+            var scale = Bins / span;
+            for (var i = start; i < start + count; i++)
+            {
+                var id = buildLeaves[i];
+                var b = Math.Min(Bins - 1, (int)((Axis(buildCentres[id], axis) - lo) * scale));
+                binBox[b] = binCount[b]++ == 0 ? nodes[id].Box : Aabb.Union(binBox[b], nodes[id].Box);
+            }
+
+            // Cost of each split: left area × left count + right area × right count.
+            Span<float> leftCost = stackalloc float[Bins];
+            var acc = default(Aabb);
+            var n = 0;
+            for (var b = 0; b < Bins - 1; b++)
+            {
+                if (binCount[b] > 0)
+                {
+                    acc = n == 0 ? binBox[b] : Aabb.Union(acc, binBox[b]);
+                    n += binCount[b];
+                }
+
+                leftCost[b] = n == 0 ? 0f : acc.Perimeter * n;
+            }
+
+            var best = -1;
+            var bestCost = float.MaxValue;
+            n = 0;
+            for (var b = Bins - 1; b > 0; b--)
+            {
+                if (binCount[b] > 0)
+                {
+                    acc = n == 0 ? binBox[b] : Aabb.Union(acc, binBox[b]);
+                    n += binCount[b];
+                }
+
+                var left = count - n;
+                if (n == 0 || left == 0)
+                {
+                    continue;
+                }
+
+                var cost = leftCost[b - 1] + (acc.Perimeter * n);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    best = b;
+                }
+            }
+
+            if (best > 0)
+            {
+                // Stable partition: leaves below the split bin first, in their order.
+                var left = start;
+                var right = 0;
+                for (var i = start; i < start + count; i++)
+                {
+                    var id = buildLeaves[i];
+                    var b = Math.Min(Bins - 1, (int)((Axis(buildCentres[id], axis) - lo) * scale));
+                    if (b < best)
+                    {
+                        buildLeaves[left++] = id;
+                    }
+                    else
+                    {
+                        buildScratch[right++] = id;
+                    }
+                }
+
+                Array.Copy(buildScratch, 0, buildLeaves, left, right);
+                mid = left;
+            }
+        }
+
+        var c1 = Build(start, mid - start);
+        var c2 = Build(mid, start + count - mid);
+        var node = AllocateNode();
+        nodes[node].Child1 = c1;
+        nodes[node].Child2 = c2;
+        nodes[node].Box = Aabb.Union(nodes[c1].Box, nodes[c2].Box);
+        nodes[node].Height = 1 + Math.Max(nodes[c1].Height, nodes[c2].Height);
+        nodes[c1].Parent = node;
+        nodes[c2].Parent = node;
+        return node;
+    }
+
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     // ---- node pool --------------------------------------------------------------------------------
 

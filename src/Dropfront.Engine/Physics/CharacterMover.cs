@@ -16,9 +16,23 @@ public sealed class CharacterMover : Collider
     private const float MinMove = 1e-6f;
     private const float GatherSlack = 0.1f;
 
+    // How far round a move the level is gathered for the moves that follow (about twenty frames of running).
+    private const float LevelSlack = 1f;
+
     private float radius = 0.35f;
     private float height = 1.8f;
     private Aabb gathered;
+
+    // The level's colliders near the mover, kept while the level tree stands as it was (its version) and the
+    // moves stay inside the box they were gathered for.
+    [NotCopied]
+    private readonly List<Collider> level = new();
+
+    [NotCopied]
+    private PhysicsSystem? levelSystem;
+
+    private Aabb levelBox;
+    private int levelVersion;
 
     /// <summary>Creates a mover with its capsule standing on the pivot.</summary>
     public CharacterMover()
@@ -186,7 +200,8 @@ public sealed class CharacterMover : Collider
     {
         var list = system.MoverCandidates;
         list.Clear();
-        system.GatherAll(box, list);
+        GatherLevel(system, box, list);
+        system.GatherMoving(box, list);
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -198,6 +213,34 @@ public sealed class CharacterMover : Collider
 
         list.RemoveRange(kept, list.Count - kept);
         gathered = box;
+    }
+
+    /// <summary>
+    /// Adds the level's colliders whose boxes overlap <paramref name="box"/>, as a query of the level tree would
+    /// give them and in its order, from the ones kept near the mover; gathers those again when the box leaves
+    /// theirs or the tree has changed.
+    /// </summary>
+    private void GatherLevel(PhysicsSystem system, in Aabb box, List<Collider> into)
+    {
+        var tree = system.StaticTree;
+        tree.PrepareQueries();
+        if (levelSystem != system || levelVersion != tree.Version || !levelBox.Contains(box))
+        {
+            level.Clear();
+            levelBox = box.Expanded(LevelSlack);
+            system.GatherStatic(levelBox, level);
+            levelSystem = system;
+            levelVersion = tree.Version;
+        }
+
+        for (var i = 0; i < level.Count; i++)
+        {
+            var c = level[i];
+            if (tree.FatBox(c.Proxy).Overlaps(box))
+            {
+                into.Add(c);
+            }
+        }
     }
 
     /// <summary>The candidates that may touch <paramref name="box"/>, gathering again when it leaves the gathered box.</summary>

@@ -25,6 +25,9 @@ public abstract class Collider : Component
     internal int Proxy = -1;
 
     [NotCopied]
+    internal int GridProxy = -1;
+
+    [NotCopied]
     internal bool InStaticTree;
 
     [NotCopied]

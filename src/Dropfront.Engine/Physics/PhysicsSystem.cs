@@ -49,12 +49,15 @@ public sealed class PhysicsSystem : IFrameSystem
     /// <summary>Number of colliders that move (on rigid bodies or movers).</summary>
     public int DynamicColliderCount => DynamicTree.Count;
 
-    internal AabbTree StaticTree { get; } = new(0.01f);
+    internal AabbTree StaticTree { get; } = new(0.01f, rebuilds: true);
 
     /// <summary>Scratch list for mover sweeps (moves never nest).</summary>
     internal List<Collider> MoverCandidates { get; } = new();
 
     internal AabbTree DynamicTree { get; } = new(0.1f);
+
+    /// <summary>The colliders of <see cref="DynamicTree"/> again, for box queries.</summary>
+    internal SpatialGrid DynamicGrid { get; } = new(0.1f);
 
     // ---- frame hooks ------------------------------------------------------------------------------
 
@@ -285,6 +288,10 @@ public sealed class PhysicsSystem : IFrameSystem
     {
         c.InStaticTree = c.Owner is null;
         c.Proxy = (c.InStaticTree ? StaticTree : DynamicTree).CreateProxy(c.Shape.Bounds, c);
+        if (!c.InStaticTree)
+        {
+            c.GridProxy = DynamicGrid.CreateProxy(c.Shape.Bounds, c);
+        }
     }
 
     private void RemoveProxy(Collider c)
@@ -296,13 +303,28 @@ public sealed class PhysicsSystem : IFrameSystem
 
         (c.InStaticTree ? StaticTree : DynamicTree).DestroyProxy(c.Proxy);
         c.Proxy = -1;
+        if (c.GridProxy >= 0)
+        {
+            DynamicGrid.DestroyProxy(c.GridProxy);
+            c.GridProxy = -1;
+        }
     }
 
     internal void UpdateProxy(Collider c)
     {
-        if (c.Proxy >= 0)
+        if (c.Proxy < 0)
         {
-            (c.InStaticTree ? StaticTree : DynamicTree).MoveProxy(c.Proxy, c.Shape.Bounds);
+            return;
+        }
+
+        if (c.InStaticTree)
+        {
+            StaticTree.MoveProxy(c.Proxy, c.Shape.Bounds);
+        }
+        else
+        {
+            DynamicTree.MoveProxy(c.Proxy, c.Shape.Bounds);
+            DynamicGrid.MoveProxy(c.GridProxy, c.Shape.Bounds);
         }
     }
 
@@ -456,11 +478,18 @@ public sealed class PhysicsSystem : IFrameSystem
         StaticTree.Query(box, ref v);
     }
 
+    /// <summary>Adds the colliders that move whose boxes overlap <paramref name="box"/>, by registration order.</summary>
+    internal void GatherMoving(in Aabb box, List<Collider> into)
+    {
+        var v = new CollectVisitor(into);
+        DynamicGrid.Query(box, ref v);
+    }
+
     internal void GatherAll(in Aabb box, List<Collider> into)
     {
         var v = new CollectVisitor(into);
         StaticTree.Query(box, ref v);
-        DynamicTree.Query(box, ref v);
+        DynamicGrid.Query(box, ref v);
     }
 
     // ---- triggers ---------------------------------------------------------------------------------
@@ -474,7 +503,7 @@ public sealed class PhysicsSystem : IFrameSystem
             candidates.Clear();
             var box = trigger.Shape.Bounds;
             var v = new CollectVisitor(candidates);
-            DynamicTree.Query(box, ref v);
+            DynamicGrid.Query(box, ref v);
             if (trigger.Owner is not null)
             {
                 StaticTree.Query(box, ref v);

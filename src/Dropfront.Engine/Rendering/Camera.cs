@@ -55,19 +55,15 @@ public sealed class Camera : Component
     /// z the signed distance in front of the camera (negative behind it, where x and y come out mirrored,
     /// as a perspective divide by a negative depth does).
     /// </summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
-    {
-        var view = Vector3.Transform(world, ViewMatrix);
-        var depth = -view.Z;
-        var halfH = MathF.Tan(MathUtil.Deg2Rad * Math.Clamp(FieldOfView, 1f, 179f) * 0.5f);
-        var halfW = halfH * Aspect;
+    public Vector3 WorldToViewportPoint(Vector3 world) => Projector().Project(world);
 
-        // A point on the camera plane has no projection; nudge it off instead of dividing by zero.
-        var w = MathF.Abs(depth) < 1e-6f ? (depth < 0f ? -1e-6f : 1e-6f) : depth;
-        var nx = view.X / (w * halfW);
-        var ny = view.Y / (w * halfH);
-        return new Vector3((nx * 0.5f) + 0.5f, (ny * 0.5f) + 0.5f, depth);
-    }
+    /// <summary>
+    /// The camera's projection to the viewport as it stands now, for projecting many points in one pass (a
+    /// HUD placing a mark over every character): the same arithmetic as <see cref="WorldToViewportPoint"/>,
+    /// with the view found once.
+    /// </summary>
+    public ViewportProjector Projector() =>
+        new(ViewMatrix, MathF.Tan(MathUtil.Deg2Rad * Math.Clamp(FieldOfView, 1f, 179f) * 0.5f), Aspect);
 
     /// <summary>Projects a world point to window pixels (origin bottom-left); z as in <see cref="WorldToViewportPoint"/>.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)

@@ -45,10 +45,9 @@ public sealed class RectTransform : Core.Component
         get => UiLayout.TryPlace(this, out var p) ? p.PivotOnScreen : Vector2.Zero;
         set
         {
-            if (UiLayout.TryPlaceParent(this, out var parent) && Matrix3x2.Invert(parent.ToScreen, out var inv))
+            if (Transform.Parent is { } parent)
             {
-                var local = Vector2.Transform(value, inv);
-                AnchoredPosition = local - UiLayout.AnchorReference(this, parent);
+                PixelPlacer.For(parent).Place(this, value);
             }
         }
     }

@@ -126,16 +126,4 @@ internal static class UiLayout
         placement = Child(t, t.GameObject.GetComponent<RectTransform>(), parent);
         return true;
     }
-
-    public static bool TryPlaceParent(Component element, out UiPlacement placement)
-    {
-        var parent = element.Transform.Parent;
-        if (parent is null)
-        {
-            placement = default;
-            return false;
-        }
-
-        return TryPlace(parent, out placement);
-    }
 }

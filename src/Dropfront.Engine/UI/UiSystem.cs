@@ -492,14 +492,31 @@ public sealed class UiSystem : IFrameSystem
             }
         }
 
+        // Looking for what takes the pointer, a leaf that cannot take it needs no placing (a HUD has thousands).
+        var everything = drawing || collecting is not null;
         for (var i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i);
-            if (child.GameObject.ActiveSelf)
+            var childObject = child.GameObject;
+            if (childObject.ActiveSelf && (everything || child.ChildCount > 0 || TakesPointer(childObject)))
             {
-                Visit(child, UiLayout.Child(child, child.GameObject.GetComponent<RectTransform>(), placement));
+                Visit(child, UiLayout.Child(child, childObject.GetComponent<RectTransform>(), placement));
             }
         }
+    }
+
+    private static bool TakesPointer(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Graphic { Enabled: true, IsDestroyed: false, RaycastTarget: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void EmitFocus()

@@ -23,7 +23,14 @@ public sealed class NavGrid : Behaviour
     private int stamp;
 
     /// <summary>The grid of the area the point is in, if an active area has one.</summary>
-    public static NavGrid? Active() => GameObject.FindFirst<NavGrid>();
+    /// <remarks>Where no grid has woken there is none to find: a crowded scene without one is not searched.</remarks>
+    public static NavGrid? Active() => EngineRun.Current.Get<RunState>().Awake > 0 ? GameObject.FindFirst<NavGrid>() : null;
+
+    /// <inheritdoc />
+    protected override void Awake() => EngineRun.Current.Get<RunState>().Awake++;
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => EngineRun.Current.Get<RunState>().Awake--;
 
     /// <summary>Lays the grid over a square of half-side <paramref name="halfSide"/> and blocks the given footprints, grown by <paramref name="clearance"/>.</summary>
     public void Bake(float halfSide, IEnumerable<(Vector2 Min, Vector2 Max)> footprints, float clearance)
@@ -322,5 +329,10 @@ public sealed class NavGrid : Behaviour
             FloodStamp = new int[cells];
             FloodOwner = null;
         }
+    }
+
+    private sealed class RunState
+    {
+        public int Awake;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Dropfront.Engine.Core;
+using Dropfront.Engine.Rendering;
 using Dropfront.Engine.UI;
 using Dropfront.Shooter.Characters;
 using Dropfront.Shooter.Hud;
@@ -33,9 +34,6 @@ public sealed class EnemyDisplayManager : Behaviour
 
     [NotCopied]
     private Dictionary<GameObject, GameObject> _away = new();
-
-    [NotCopied]
-    private List<GameObject> _keep = new();
 #pragma warning restore IDE1006
 
     /// <summary>Margin of the in-sight test: the screen shrunk by 1 % of its height on every side.</summary>
@@ -47,11 +45,26 @@ public sealed class EnemyDisplayManager : Behaviour
     /// <summary>Where the arrow bands begin and the arrows are clamped, as a fraction of each screen dimension.</summary>
     public const float Band = 0.05f;
 
+    // What each character with a bar or an arrow has, so that a frame's passes look each one up once.
     [NotCopied]
-    private HashSet<GameObject> keepSet = new();
+    private Dictionary<GameObject, Marks> marks = new();
+
+    // The characters of this frame's bar pass by registry index, for the arrow pass that follows it.
+    [NotCopied]
+    private Seen[] seen = Array.Empty<Seen>();
+
+    [NotCopied]
+    private Stack<Marks> spareMarks = new();
 
     [NotCopied]
     private List<GameObject> stale = new();
+
+    [NotCopied]
+    private List<Marks> bare = new();
+
+    private int seenCount;
+    private int pass;
+    private int kept;
 
     /// <summary>The bar of each character that has one.</summary>
     public IReadOnlyDictionary<GameObject, GameObject> BarsByCharacter => _bars;
@@ -86,81 +99,119 @@ public sealed class EnemyDisplayManager : Behaviour
     /// <inheritdoc />
     protected override void LateUpdate() => RunPasses();
 
-
     private void HealthBarPass()
     {
-        ClearKeep();
+        pass++;
+        kept = 0;
         var registry = CharacterRegistry.Current;
         var template = Live(HealthPrototype);
-        if (template is not null)
+        seenCount = 0;
+        if (seen.Length < registry.Count)
         {
-            float w = Screen.Width;
-            float h = Screen.Height;
-            for (var i = 0; i < registry.Count; i++)
+            seen = new Seen[Math.Max(registry.Count, seen.Length * 2)];
+        }
+
+        var projector = Camera.Main?.Projector();
+        var placer = PixelPlacer.For(Transform);
+        float w = Screen.Width;
+        float h = Screen.Height;
+        for (var i = 0; i < registry.Count; i++)
+        {
+            var character = registry[i];
+            ref var entry = ref seen[seenCount++];
+            entry.Character = character;
+            entry.Qualifies = Qualifies(character);
+            entry.Marks = null;
+            if (!entry.Qualifies)
             {
-                var character = registry[i];
-                if (!Qualifies(character))
+                continue;
+            }
+
+            var go = character.GameObject;
+            entry.Viewport = ViewportProjection.ViewportPoint(projector, go, 0f);
+            marks.TryGetValue(go, out entry.Marks);
+            if (template is null || !ViewportProjection.InSight(entry.Viewport, SightMargin, w, h))
+            {
+                continue;
+            }
+
+            var m = entry.Marks ??= NewMarks(go);
+            m.BarPass = pass;
+            kept++;
+            if (m.Bar is not { IsDestroyed: false })
+            {
+                var bar = GameObject.Instantiate(template.GameObject);
+                bar.Transform.SetParent(Transform, worldPositionStays: true);
+                if (bar.GetComponent<HealthBar>() is { } healthBar)
                 {
-                    continue;
+                    healthBar.Target = go;
+                    healthBar.Refresh();
                 }
 
-                var go = character.GameObject;
-                var p = ViewportProjection.ViewportPoint(go, 0f);
-                if (!ViewportProjection.InSight(p, SightMargin, w, h))
-                {
-                    continue;
-                }
+                m.Bar = bar;
+                m.BarRect = null;
+                _bars[go] = bar;
+            }
 
-                Keep(go);
-                if (!_bars.TryGetValue(go, out var bar) || bar.IsDestroyed)
-                {
-                    bar = GameObject.Instantiate(template.GameObject);
-                    bar.Transform.SetParent(Transform, worldPositionStays: true);
-                    if (bar.GetComponent<HealthBar>() is { } healthBar)
-                    {
-                        healthBar.Target = go;
-                        healthBar.Refresh();
-                    }
-
-                    _bars[go] = bar;
-                }
-
-                var rect = bar.GetComponent<RectTransform>();
-                bar.SetActive(true);
-                if (rect is not null)
-                {
-                    rect.Position = new Vector2((p.X * w) + (Offset.X * h), (p.Y * h) + (Offset.Y * h));
-                }
+            var rect = Rect(m.Bar, ref m.BarRect);
+            m.Bar.SetActive(true);
+            if (rect is not null)
+            {
+                var p = entry.Viewport;
+                placer.Place(rect, new Vector2((p.X * w) + (Offset.X * h), (p.Y * h) + (Offset.Y * h)));
             }
         }
 
-        RemoveStale(_bars);
+        RemoveStale(_bars, bars: true);
     }
 
     private void ArrowPass()
     {
-        ClearKeep();
+        kept = 0;
         var registry = CharacterRegistry.Current;
         var template = Live(ArrowPrototype);
         if (template is not null)
         {
+            // The bar pass saw these characters a moment ago; should the registry have changed since, look again.
+            var fresh = seenCount != registry.Count;
+            if (seen.Length < registry.Count)
+            {
+                Array.Resize(ref seen, registry.Count);
+            }
+
+            var projector = fresh ? Camera.Main?.Projector() : null;
+            var placer = PixelPlacer.For(Transform);
             float w = Screen.Width;
             float h = Screen.Height;
             for (var i = 0; i < registry.Count; i++)
             {
                 var character = registry[i];
-                if (!Qualifies(character))
+                if (fresh || seen[i].Character != character)
+                {
+                    if (!fresh)
+                    {
+                        fresh = true;
+                        projector = Camera.Main?.Projector();
+                    }
+
+                    seen[i] = default;
+                    seen[i].Character = character;
+                    seen[i].Qualifies = Qualifies(character);
+                    if (seen[i].Qualifies)
+                    {
+                        seen[i].Viewport = ViewportProjection.ViewportPoint(projector, character.GameObject, 0f);
+                        marks.TryGetValue(character.GameObject, out seen[i].Marks);
+                    }
+                }
+
+                ref var entry = ref seen[i];
+                if (!entry.Qualifies || entry.Marks?.Bar is not null)
                 {
                     continue;
                 }
 
                 var go = character.GameObject;
-                if (_bars.ContainsKey(go))
-                {
-                    continue;
-                }
-
-                var p = ViewportProjection.ViewportPoint(go, 0f);
+                var p = entry.Viewport;
                 var x = p.X;
                 var y = p.Y;
                 if (p.Z < 0f)
@@ -172,26 +223,39 @@ public sealed class EnemyDisplayManager : Behaviour
                 var angle = ArrowAngle(x, y);
                 var cx = Math.Clamp(x, Band, 1f - Band);
                 var cy = Math.Clamp(y, Band, 1f - Band);
-                Keep(go);
-                if (!_away.TryGetValue(go, out var arrow) || arrow.IsDestroyed)
+                var m = entry.Marks ??= NewMarks(go);
+                m.ArrowPass = pass;
+                kept++;
+                if (m.Arrow is not { IsDestroyed: false })
                 {
-                    arrow = GameObject.Instantiate(template.GameObject, Transform);
-                    _away[go] = arrow;
+                    m.Arrow = GameObject.Instantiate(template.GameObject, Transform);
+                    m.ArrowRect = null;
+                    m.ArrowAngle = float.NaN;
+                    _away[go] = m.Arrow;
                 }
 
-                var rect = arrow.GetComponent<RectTransform>();
+                var arrow = m.Arrow;
+                var rect = Rect(arrow, ref m.ArrowRect);
                 arrow.SetActive(true);
                 if (rect is not null)
                 {
-                    rect.Position = new Vector2(cx * w, cy * h);
+                    placer.Place(rect, new Vector2(cx * w, cy * h));
                 }
 
-                var euler = arrow.Transform.EulerAngles;
-                arrow.Transform.EulerAngles = new Vector3(euler.X, euler.Y, angle);
+                // Turned only when its angle changes: turning it to where it already points moves nothing.
+                if (angle != m.ArrowAngle)
+                {
+                    var euler = arrow.Transform.EulerAngles;
+                    arrow.Transform.EulerAngles = new Vector3(euler.X, euler.Y, angle);
+                    m.ArrowAngle = angle;
+                }
             }
+
+            seenCount = Math.Max(seenCount, registry.Count);
         }
 
-        RemoveStale(_away);
+        RemoveStale(_away, bars: false);
+        ForgetBare();
     }
 
     private bool Qualifies(CharacterHealth character)
@@ -207,24 +271,57 @@ public sealed class EnemyDisplayManager : Behaviour
 
     private static RectTransform? Live(RectTransform? template) => template is { IsDestroyed: false } ? template : null;
 
-    private void ClearKeep()
+    private static RectTransform? Rect(GameObject instance, ref RectTransform? cached)
     {
-        _keep.Clear();
-        keepSet.Clear();
+        if (cached is not { IsDestroyed: false })
+        {
+            cached = instance.GetComponent<RectTransform>();
+        }
+
+        return cached;
     }
 
-    private void Keep(GameObject go)
+    private Marks NewMarks(GameObject character)
     {
-        _keep.Add(go);
-        keepSet.Add(go);
+        var m = spareMarks.Count > 0 ? spareMarks.Pop() : new Marks();
+        m.Character = character;
+        marks[character] = m;
+        return m;
     }
 
-    private void RemoveStale(Dictionary<GameObject, GameObject> map)
+    /// <summary>After both passes: a character left with neither a bar nor an arrow forgets its marks.</summary>
+    private void ForgetBare()
     {
+        foreach (var m in bare)
+        {
+            if (m.Bar is null && m.Arrow is null && m.Character is { } character)
+            {
+                marks.Remove(character);
+                m.Character = null;
+                m.ArrowAngle = float.NaN;
+                spareMarks.Push(m);
+            }
+        }
+
+        bare.Clear();
+        Array.Clear(seen, 0, seenCount);
+        seenCount = 0;
+    }
+
+    /// <summary>Destroys the bars (or arrows) of the characters this pass did not keep.</summary>
+    private void RemoveStale(Dictionary<GameObject, GameObject> map, bool bars)
+    {
+        // Every character kept has its instance in the map: as many kept as mapped, nothing is stale.
+        if (kept == map.Count)
+        {
+            return;
+        }
+
         stale.Clear();
         foreach (var key in map.Keys)
         {
-            if (!keepSet.Contains(key))
+            var m = marks[key];
+            if ((bars ? m.BarPass : m.ArrowPass) != pass)
             {
                 stale.Add(key);
             }
@@ -233,6 +330,23 @@ public sealed class EnemyDisplayManager : Behaviour
         for (var i = 0; i < stale.Count; i++)
         {
             var key = stale[i];
+            var m = marks[key];
+            if (bars)
+            {
+                m.Bar = null;
+                m.BarRect = null;
+            }
+            else
+            {
+                m.Arrow = null;
+                m.ArrowRect = null;
+            }
+
+            if (m.Bar is null && m.Arrow is null)
+            {
+                bare.Add(m);
+            }
+
             if (map.Remove(key, out var instance) && !instance.IsDestroyed)
             {
                 GameObject.Destroy(instance);
@@ -240,5 +354,26 @@ public sealed class EnemyDisplayManager : Behaviour
         }
 
         stale.Clear();
+    }
+
+    /// <summary>A character's bar and arrow (at most one of them shown), with their rects and the passes that kept them.</summary>
+    private sealed class Marks
+    {
+        public GameObject? Character;
+        public GameObject? Bar;
+        public RectTransform? BarRect;
+        public GameObject? Arrow;
+        public RectTransform? ArrowRect;
+        public float ArrowAngle = float.NaN;
+        public int BarPass;
+        public int ArrowPass;
+    }
+
+    private struct Seen
+    {
+        public CharacterHealth Character;
+        public bool Qualifies;
+        public Vector3 Viewport;
+        public Marks? Marks;
     }
 }

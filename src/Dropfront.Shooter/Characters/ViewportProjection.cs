@@ -32,6 +32,20 @@ public static class ViewportProjection
     }
 
     /// <summary>
+    /// <see cref="ViewportPoint(GameObject?, float)"/> through a projection taken once for a pass over many
+    /// characters (<see cref="Camera.Projector"/> of the main camera; null when there is none).
+    /// </summary>
+    public static Vector3 ViewportPoint(in ViewportProjector? projector, GameObject? character, float height)
+    {
+        if (character is null || character.IsDestroyed || projector is not { } p)
+        {
+            return Vector3.Zero;
+        }
+
+        return p.Project(character.Transform.Position + new Vector3(0f, height, 0f));
+    }
+
+    /// <summary>
     /// True when <paramref name="character"/> is in front of the main camera and inside the screen grown by
     /// <paramref name="margin"/> (a fraction of the screen height on every side; negative shrinks it).
     /// </summary>

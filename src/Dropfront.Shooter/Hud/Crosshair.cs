@@ -13,6 +13,7 @@ namespace Dropfront.Shooter.Hud;
 /// It is drawn after the late phase, when every weapon has cast its aim ray for the frame; it sets the
 /// colour of its own parts only, so no other element's colour is touched.
 /// </summary>
+[ConstructedWhenCopied] // a new crosshair clears the class-wide target flag
 public sealed class Crosshair : Behaviour
 {
 #pragma warning disable IDE1006 // class-wide flags the game polls by these exact names

@@ -51,6 +51,82 @@ public sealed class TemplateCopyTests : EngineTest
         public List<object> Things = new();
     }
 
+    /// <summary>Fields left out of a copy that every new one starts with alike: a copy starts with them too.</summary>
+    private sealed class Fresh : Behaviour
+    {
+        public float Speed = 2f;
+        [NotCopied]
+        public List<string> Seen = new();
+        [NotCopied]
+        public int Limit = 5;
+        [NotCopied]
+        public int Awakes;
+        [NotCopied]
+        public int Starts;
+
+        protected internal override void Awake() => Awakes++;
+
+        protected internal override void Start() => Starts++;
+
+        public void Later()
+        {
+        }
+
+        public System.Collections.IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>A new one starts with an object of its own in a field left out of copies.</summary>
+    private sealed class Stamped : Behaviour
+    {
+        [NotCopied]
+        public readonly object Token = new();
+    }
+
+    /// <summary>A new one takes the next number.</summary>
+    private sealed class Numbered : Behaviour
+    {
+        private static int last;
+
+        [NotCopied]
+        public readonly int Number = Interlocked.Increment(ref last);
+    }
+
+    /// <summary>A handler made by the constructor that acts on the component it was made for.</summary>
+    private sealed class Bound : Behaviour
+    {
+        public readonly Action Poke;
+        public int Poked;
+
+        public Bound() => Poke = () => Poked++;
+    }
+
+    /// <summary>A constructor with an effect outside the component, marked so that it runs for every copy.</summary>
+    [ConstructedWhenCopied]
+    private sealed class Counted : Behaviour
+    {
+        public Counted() => Made++;
+
+        public static int Made { get; set; }
+    }
+
+    /// <summary>Copies itself: its constructor runs for every copy.</summary>
+    private sealed class SelfCopied : Behaviour
+    {
+        public SelfCopied() => Made++;
+
+        public static int Made { get; set; }
+
+        public int Value;
+
+        protected internal override void CopyTo(Component copy, ObjectMap map) => ((SelfCopied)copy).Value = Value + 1;
+    }
+
     /// <summary>Template T with child C; both hold references into the tree and one to an outside object.</summary>
     private static (GameObject Template, GameObject Outside) MakeTemplate(bool active)
     {
@@ -220,6 +296,67 @@ public sealed class TemplateCopyTests : EngineTest
         }
 
         Assert.Equal(3, copies.Distinct().Count());
+    }
+
+    [Fact]
+    public void ACopyStartsWithTheEngineStateOfANewComponentWhateverTheTemplateHasBeenThrough()
+    {
+        // The template has woken, started, has a delayed call and a task pending, and is disabled.
+        var t = new GameObject("T");
+        var f = t.AddComponent<Fresh>();
+        Step(3);
+        f.Invoke(nameof(Fresh.Later), 10f);
+        f.StartCoroutine(f.Forever());
+        f.Seen.Add("x");
+        f.Limit = 9;
+        f.Speed = 4f;
+        f.Enabled = false;
+        Step();
+
+        var copy = GameObject.Instantiate(t).GetComponent<Fresh>()!;
+        var added = new GameObject("New").AddComponent<Fresh>();
+        added.Enabled = false;
+        foreach (var field in typeof(Component).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public))
+        {
+            if (field.Name is not ("gameObject" or "<Sequence>k__BackingField"))
+            {
+                Assert.True(Equals(field.GetValue(added), field.GetValue(copy)), $"the copy's {field.Name} is {field.GetValue(copy)}, a new component's {field.GetValue(added)}");
+            }
+        }
+
+        Assert.False(copy.IsInvoking());
+        Assert.Equal((4f, 5, 1), (copy.Speed, copy.Limit, copy.Awakes));
+        Assert.Empty(copy.Seen);
+        Assert.NotSame(f.Seen, copy.Seen);
+        Assert.NotSame(copy.Seen, GameObject.Instantiate(t).GetComponent<Fresh>()!.Seen);
+
+        copy.Enabled = true;
+        Step();
+        Assert.Equal((1, 1), (copy.Awakes, copy.Starts));
+        Assert.Equal((1, 1), (f.Awakes, f.Starts));
+    }
+
+    [Fact]
+    public void ACopyIsConstructedWhereANewComponentStartsWithStateOfItsOwnOrTheTypeAsksForIt()
+    {
+        var t = new GameObject("T");
+        var stamped = t.AddComponent<Stamped>();
+        var bound = t.AddComponent<Bound>();
+        var numbered = t.AddComponent<Numbered>();
+        t.AddComponent<Counted>();
+        t.AddComponent<SelfCopied>().Value = 1;
+        var (counted, selfCopied) = (Counted.Made, SelfCopied.Made);
+
+        var a = GameObject.Instantiate(t);
+        var b = GameObject.Instantiate(t);
+
+        Assert.Equal(3, new[] { stamped.Token, a.GetComponent<Stamped>()!.Token, b.GetComponent<Stamped>()!.Token }.Distinct().Count());
+        Assert.Equal(3, new[] { numbered.Number, a.GetComponent<Numbered>()!.Number, b.GetComponent<Numbered>()!.Number }.Distinct().Count());
+        a.GetComponent<Bound>()!.Poke();
+        Assert.Equal((0, 1, 0), (bound.Poked, a.GetComponent<Bound>()!.Poked, b.GetComponent<Bound>()!.Poked));
+        Assert.Equal(2, Counted.Made - counted);
+        Assert.Equal(2, SelfCopied.Made - selfCopied);
+        Assert.Equal(2, a.GetComponent<SelfCopied>()!.Value);
     }
 
     [Fact]

@@ -109,6 +109,48 @@ public class CharacterMoverTests
         Assert.Equal(new Vector3(0f, 0f, -3f), b.Transform.Position);
     }
 
+    [Fact]
+    public void AWallPutUpMovedOrTakenAwayCountsAtTheWalkersNextMove()
+    {
+        // The walker keeps the level round it between moves; every change to the level must reach it at once.
+        var fx = new PhysicsFixture();
+        PhysicsFixture.Box("post", new Vector3(-3f, 1f, 0f), new Vector3(0.5f, 2f, 0.5f));
+        var m = Walker("walker", Vector3.Zero);
+        for (var i = 0; i < 3; i++)
+        {
+            m.Move(new Vector3(0.05f, 0f, 0f));
+        }
+
+        // Put up just ahead, inside the stretch the walker has already looked at.
+        var wall = PhysicsFixture.Box("wall", new Vector3(1f, 1f, 0f), new Vector3(0.2f, 2f, 6f));
+        for (var i = 0; i < 20; i++)
+        {
+            m.Move(new Vector3(0.05f, 0f, 0f));
+        }
+
+        Assert.Equal(1f - 0.1f - 0.35f, m.Transform.Position.X, 2);
+
+        // Moved aside (it stays where it was until the transforms are synchronised, as before).
+        wall.Transform.Position = new Vector3(1f, 1f, 20f);
+        Engine.Physics.Physics.SyncTransforms();
+        for (var i = 0; i < 10; i++)
+        {
+            m.Move(new Vector3(0.05f, 0f, 0f));
+        }
+
+        Assert.Equal(1.05f, m.Transform.Position.X, 2);
+
+        // Back in the way behind it, then taken away.
+        wall.Transform.Position = new Vector3(0.5f, 1f, 0f);
+        Engine.Physics.Physics.SyncTransforms();
+        m.Move(new Vector3(-1f, 0f, 0f));
+        Assert.Equal(0.5f + 0.1f + 0.35f, m.Transform.Position.X, 2);
+        GameObject.Destroy(wall);
+        fx.Host.Step();
+        m.Move(new Vector3(-1f, 0f, 0f));
+        Assert.Equal(-0.05f, m.Transform.Position.X, 2);
+    }
+
     private sealed class Driver : Behaviour
     {
         public Func<Vector3> Velocity = () => Vector3.Zero;

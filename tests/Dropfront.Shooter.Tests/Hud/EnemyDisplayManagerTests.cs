@@ -173,6 +173,42 @@ public class EnemyDisplayManagerTests : ShooterWorld
     }
 
     [Fact]
+    public void AnArrowTurnsAndSlidesWithItsEnemyFrameByFrame()
+    {
+        var manager = Manager(player: null);
+        var enemy = At("enemy", Actor.EnemySide, new Vector3(-0.3f, 0.5f, 10f));
+        Host.Step();
+        var arrow = manager.ArrowsByCharacter[enemy.GameObject];
+        AssertArrow(manager, enemy.GameObject, 0.05f, 0.5f, 90f);
+
+        // Round the edge and back: the same arrow each frame, pointing anew whenever the side changes.
+        foreach (var (viewport, cx, cy, angle) in new[]
+        {
+            (new Vector3(-0.3f, 0.7f, 10f), 0.05f, 0.7f, 90f),
+            (new Vector3(1.3f, 0.7f, 10f), 0.95f, 0.7f, -90f),
+            (new Vector3(0.5f, 1.4f, 10f), 0.5f, 0.95f, 0f),
+            (new Vector3(0.5f, 0.5f, -10f), 0.5f, 0.5f, 0f),
+            (new Vector3(-0.4f, -0.4f, 8f), 0.05f, 0.05f, 135f),
+            (new Vector3(-0.3f, 0.5f, 10f), 0.05f, 0.5f, 90f),
+        })
+        {
+            Place(enemy, viewport);
+            Host.Step();
+            Assert.Same(arrow, manager.ArrowsByCharacter[enemy.GameObject]);
+            AssertArrow(manager, enemy.GameObject, cx, cy, angle);
+        }
+
+        // Its enemy gone, a newcomer at the same place gets an arrow of its own, turned from the start.
+        enemy.Kill();
+        Host.Step();
+        var newcomer = At("newcomer", Actor.EnemySide, new Vector3(1.3f, 0.2f, 10f));
+        Host.Step();
+        Assert.True(arrow.IsDestroyed);
+        Assert.NotSame(arrow, manager.ArrowsByCharacter[newcomer.GameObject]);
+        AssertArrow(manager, newcomer.GameObject, 0.95f, 0.2f, -90f);
+    }
+
+    [Fact]
     public void ADyingEnemyLosesItsBarOrArrowAndGetsNothingInstead()
     {
         var manager = Manager(player: null);
