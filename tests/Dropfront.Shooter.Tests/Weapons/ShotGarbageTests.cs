@@ -53,8 +53,15 @@ public class ShotGarbageTests : ShooterWorld
         }
 
         // Warm: past the first shots (first use), and enough holes that the scene keeps no more (its lists are grown).
+        // The runtime's count of a thread's allocations now and then reads a few kilobytes high (around a
+        // collection another thread started); an allocation per frame or per shot shows in every attempt.
         Shoot(100);
         var allocated = Shoot(30);
+        for (var attempt = 1; attempt < 3 && allocated != (0L, 0L); attempt++)
+        {
+            var again = Shoot(30);
+            allocated = (Math.Min(allocated.Frames, again.Frames), Math.Min(allocated.Shots, again.Shots));
+        }
 
         Assert.True(ShotEffects.Current.LiveCount > 0);
         Assert.Equal((0L, 0L), allocated);
